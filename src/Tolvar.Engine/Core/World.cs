@@ -1,0 +1,471 @@
+using System.Numerics;
+
+namespace Tolvar.Engine;
+
+/// <summary>
+/// The running game: the loaded scene's objects, the clock, physics, navigation, animation, audio, UI and the frame loop.
+/// </summary>
+public sealed partial class World
+{
+    /// <summary>Game seconds of one physics step.</summary>
+    public const float PhysicsStep = 0.02f;
+
+    private readonly List<SceneObject> objects = [];
+    private readonly List<SceneObject> pendingSync = [];
+    private readonly List<SceneObject> pendingSyncWork = [];
+    private readonly List<SceneObject> dying = [];
+    private readonly List<(SceneObject Obj, double Due)> delayedDestroy = [];
+    private readonly BehaviourList startQueue = new(static b => b.StartSlot, static (b, i) => b.StartSlot = i);
+    private readonly BehaviourList updaters = new(static b => b.UpdateSlot, static (b, i) => b.UpdateSlot = i);
+    private readonly BehaviourList lateUpdaters = new(static b => b.LateUpdateSlot, static (b, i) => b.LateUpdateSlot = i);
+    private long nextId;
+    private int buildDepth;
+    private float physicsDebt;
+
+    public World(ILogSink? log = null, int seed = 0)
+    {
+        Log = log ?? new ConsoleLogSink();
+        Time = new GameTime();
+        Timers = new Timers(this);
+        Routines = new Routines(this);
+        Platform = new Platform(seed);
+        Input = new InputState();
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavigationSystem(this);
+        Animation = new AnimationSystem(this);
+        Audio = new AudioSystem(this);
+        UI = new UISystem(this);
+        Scenes = new SceneCatalog(this);
+    }
+
+    public GameTime Time { get; }
+    public ILogSink Log { get; set; }
+    public Platform Platform { get; }
+    public InputState Input { get; }
+    public PhysicsWorld Physics { get; }
+    public NavigationSystem Navigation { get; }
+    public AnimationSystem Animation { get; }
+    public AudioSystem Audio { get; }
+    public UISystem UI { get; }
+    public SceneCatalog Scenes { get; }
+
+    internal Timers Timers { get; }
+    internal Routines Routines { get; }
+    internal NameIndex Names { get; } = new();
+    internal TagIndex Tags { get; } = new();
+
+    /// <summary>Errors caught from behaviours so far.</summary>
+    public int ErrorCount { get; private set; }
+
+    /// <summary>Every living object, in creation order (includes inactive ones).</summary>
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    /// <summary>Number of objects still in the world, destroyed ones until they leave included.</summary>
+    public int ObjectCount => objects.Count;
+
+    /// <summary>Number of running routines.</summary>
+    public int RoutineCount => Routines.Count;
+
+    /// <summary>Number of pending delayed and repeated calls.</summary>
+    public int TimerCount => Timers.Count;
+
+    /// <summary>
+    /// Runs one frame, always in this order:
+    /// 1. clock (real seconds capped at 0.1, game seconds scaled), posted actions, pointer events;
+    /// 2. Start of behaviours not started yet, in creation order;
+    /// 3. physics in fixed steps of 0.02 game seconds, then trigger contacts;
+    /// 4. Update;
+    /// 5. delayed and repeated calls, then routines whose wait is over;
+    /// 6. navigation agents and animators by game time, audio and UI motion by real time;
+    /// 7. LateUpdate;
+    /// 8. destroyed objects leave the world;
+    /// 9. a requested scene load completes.
+    /// </summary>
+    public void Step(float realSeconds)
+    {
+        Time.Advance(realSeconds);
+        Platform.Dispatcher.Drain(this);
+        UI.ProcessInput();
+
+        RunStarts();
+
+        physicsDebt += Time.Delta;
+        while (physicsDebt >= PhysicsStep - 1e-6f)
+        {
+            physicsDebt -= PhysicsStep;
+            Physics.Step(PhysicsStep);
+        }
+        if (physicsDebt < 0f) physicsDebt = 0f;
+
+        for (var i = 0; i < updaters.Count; i++)
+        {
+            var b = updaters[i];
+            if (b == null) continue;
+            try { b.Update(); }
+            catch (Exception e) { Report(b, nameof(Behaviour.Update), e); }
+        }
+        updaters.Compact();
+
+        Timers.Run();
+        Routines.Run();
+
+        Navigation.Step(Time.Delta);
+        Animation.Step(Time.Delta);
+        Audio.Step(Time.UnscaledDelta);
+        UI.Step(Time.UnscaledDelta);
+
+        for (var i = 0; i < lateUpdaters.Count; i++)
+        {
+            var b = lateUpdaters[i];
+            if (b == null) continue;
+            try { b.LateUpdate(); }
+            catch (Exception e) { Report(b, nameof(Behaviour.LateUpdate), e); }
+        }
+        lateUpdaters.Compact();
+
+        RunDestruction();
+        Scenes.CompleteLoad();
+    }
+
+    /// <summary>Makes an empty object (active, at the origin) under <paramref name="parent"/>.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name, NextId());
+        objects.Add(obj);
+        Names.Add(obj);
+        if (parent != null) obj.SetParent(parent);
+        else RefreshActivation(obj);
+        return obj;
+    }
+
+    /// <summary>
+    /// Builds <paramref name="template"/> at a world position and rotation; Awake and OnEnable run before this returns, Start in the next frame's step 2.
+    /// </summary>
+    public SceneObject Create(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        BeginBuild();
+        try
+        {
+            var root = CreateObject(template.Name, parent);
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+            template.Build(root);
+            return root;
+        }
+        finally
+        {
+            EndBuild();
+        }
+    }
+
+    /// <summary>Builds <paramref name="template"/> at the origin.</summary>
+    public SceneObject Create(Template template) => Create(template, Vector3.Zero, Quaternion.Identity);
+
+    /// <summary>The first active object of that name, or null.</summary>
+    public SceneObject? Find(string name) => Names.FindActive(name);
+
+    /// <summary>The first living object of that name, active or not, or null.</summary>
+    public SceneObject? FindIncludingInactive(string name) => Names.FindAny(name);
+
+    /// <summary>The first active object with that tag (creation order), or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        var list = Tags.Get(tag);
+        return list.Count > 0 ? list[0] : null;
+    }
+
+    /// <summary>A copy of the active objects with that tag, in creation order.</summary>
+    public SceneObject[] FindAllWithTag(string tag) => [.. Tags.Get(tag)];
+
+    /// <summary>Fills <paramref name="results"/> with the active objects with that tag, without allocating.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        results.Clear();
+        results.AddRange(Tags.Get(tag));
+    }
+
+    /// <summary>How many active objects carry that tag.</summary>
+    public int CountWithTag(string tag) => Tags.Get(tag).Count;
+
+    /// <summary>Tag counts of the active objects.</summary>
+    public IEnumerable<KeyValuePair<string, int>> TagCounts()
+    {
+        foreach (var (tag, list) in Tags.Groups)
+            if (list.Count > 0) yield return new(tag, list.Count);
+    }
+
+    /// <summary>Destroys <paramref name="obj"/> and its children: they stop at once and leave the world in step 8.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (!obj.IsAlive) return;
+        MarkDead(obj);
+    }
+
+    /// <summary>Destroys <paramref name="obj"/> once <paramref name="delay"/> game seconds have passed.</summary>
+    public void Destroy(SceneObject obj, float delay)
+    {
+        if (!obj.IsAlive) return;
+        if (!(delay > 0f)) { Destroy(obj); return; }
+        delayedDestroy.Add((obj, Time.Time + delay));
+    }
+
+    internal long NextId() => ++nextId;
+
+    internal void BeginBuild() => buildDepth++;
+
+    internal void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        while (pendingSync.Count > 0)
+        {
+            pendingSyncWork.Clear();
+            pendingSyncWork.AddRange(pendingSync);
+            pendingSync.Clear();
+            // Every Awake of the batch runs before any OnEnable, so a tree is wired before it starts.
+            foreach (var obj in pendingSyncWork)
+                if (obj.IsAlive && obj.ActiveInScene) AwakeAll(obj);
+            foreach (var obj in pendingSyncWork)
+                Sync(obj);
+        }
+    }
+
+    /// <summary>Recomputes whether <paramref name="obj"/> and its subtree are active in the scene and enters or leaves them.</summary>
+    internal void RefreshActivation(SceneObject obj)
+    {
+        var parentActive = obj.Parent == null || obj.Parent.ActiveInScene;
+        Propagate(obj, parentActive);
+    }
+
+    private void Propagate(SceneObject obj, bool parentActive)
+    {
+        var active = obj.IsAlive && parentActive && obj.ActiveSelf;
+        obj.ActiveInScene = active;
+        if (buildDepth > 0) pendingSync.Add(obj);
+        else Sync(obj);
+        // Children are walked by index: a callback may add children.
+        for (var i = 0; i < obj.Children.Count; i++)
+            Propagate(obj.Children[i], obj.ActiveInScene);
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        if (buildDepth > 0) { pendingSync.Add(c.Object); return; }
+        if (c.Object.InScene)
+        {
+            AwakeAll(c.Object);
+            Sync(c.Object);
+        }
+    }
+
+    private void AwakeAll(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.Awoken) continue;
+            b.Awoken = true;
+            if ((b.Overrides & Steps.Awake) != 0)
+            {
+                try { b.Awake(); }
+                catch (Exception e) { Report(b, nameof(Behaviour.Awake), e); }
+            }
+            if (!obj.IsAlive || !obj.ActiveInScene) return;
+        }
+    }
+
+    /// <summary>Brings the engine's view of <paramref name="obj"/> (indexes, systems, OnEnable/OnDisable) in line with its state.</summary>
+    private void Sync(SceneObject obj)
+    {
+        if (obj.IsAlive && obj.ActiveInScene)
+        {
+            if (!obj.InScene)
+            {
+                obj.InScene = true;
+                Tags.Add(obj);
+            }
+            AwakeAll(obj);
+            var comps = obj.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (!obj.ActiveInScene || !obj.IsAlive) return;
+                var c = comps[i];
+                if (c.InScene) continue;
+                c.InScene = true;
+                c.OnEnterScene();
+                if (c is Behaviour { Enabled: true } b) EnableBehaviour(b);
+            }
+        }
+        else if (obj.InScene)
+        {
+            obj.InScene = false;
+            Tags.Remove(obj);
+            var comps = obj.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (!c.InScene) continue;
+                c.InScene = false;
+                if (c is Behaviour b)
+                {
+                    Routines.StopAll(b);
+                    if (obj.IsAlive) DisableBehaviour(b);
+                    else
+                    {
+                        b.DisableAtDeath = b.OnEnableRan;
+                        Unregister(b);
+                    }
+                }
+                c.OnLeaveScene();
+            }
+        }
+    }
+
+    internal void EnableBehaviour(Behaviour b)
+    {
+        if (b.OnEnableRan || !b.Awoken) return;
+        b.OnEnableRan = true;
+        if ((b.Overrides & Steps.OnEnable) != 0)
+        {
+            try { b.OnEnable(); }
+            catch (Exception e) { Report(b, nameof(Behaviour.OnEnable), e); }
+        }
+        if (!b.OnEnableRan) return;   // disabled itself
+        if (!b.Started) startQueue.Add(b);
+        else Register(b);
+    }
+
+    internal void DisableBehaviour(Behaviour b)
+    {
+        if (!b.OnEnableRan) return;
+        Unregister(b);
+        if ((b.Overrides & Steps.OnDisable) != 0)
+        {
+            try { b.OnDisable(); }
+            catch (Exception e) { Report(b, nameof(Behaviour.OnDisable), e); }
+        }
+    }
+
+    private void Register(Behaviour b)
+    {
+        if ((b.Overrides & Steps.Update) != 0) updaters.Add(b);
+        if ((b.Overrides & Steps.LateUpdate) != 0) lateUpdaters.Add(b);
+    }
+
+    private void Unregister(Behaviour b)
+    {
+        b.OnEnableRan = false;
+        startQueue.Remove(b);
+        updaters.Remove(b);
+        lateUpdaters.Remove(b);
+    }
+
+    private void RunStarts()
+    {
+        // Starts may enable further behaviours; they start in this same pass.
+        for (var i = 0; i < startQueue.Count; i++)
+        {
+            var b = startQueue[i];
+            if (b == null) continue;
+            startQueue.Remove(b);
+            if (!b.OnEnableRan || b.Started) continue;
+            b.Started = true;
+            if ((b.Overrides & Steps.Start) != 0)
+            {
+                try { b.Start(); }
+                catch (Exception e) { Report(b, nameof(Behaviour.Start), e); }
+            }
+            if (b.OnEnableRan) Register(b);
+        }
+        startQueue.Compact();
+    }
+
+    private void MarkDead(SceneObject obj)
+    {
+        obj.IsAlive = false;
+        Names.Remove(obj);
+        dying.Add(obj);
+        var wasInScene = obj.InScene;
+        // Leaves systems and indexes now; OnDisable and OnDestroy wait for step 8.
+        obj.ActiveInScene = false;
+        if (wasInScene) Sync(obj);
+        foreach (var c in obj.Components)
+            if (c is Behaviour b) Timers.CancelAll(b);
+        for (var i = 0; i < obj.Children.Count; i++)
+            if (obj.Children[i].IsAlive) MarkDead(obj.Children[i]);
+    }
+
+    private void RunDestruction()
+    {
+        if (delayedDestroy.Count > 0)
+        {
+            var now = Time.Time;
+            for (var i = 0; i < delayedDestroy.Count; i++)
+            {
+                var (obj, due) = delayedDestroy[i];
+                if (obj.IsAlive && now < due) continue;
+                Destroy(obj);
+                delayedDestroy.RemoveAt(i--);
+            }
+        }
+        FinishDestruction();
+    }
+
+    /// <summary>Takes the dead out of the world: OnDisable for behaviours that were enabled, then OnDestroy for those that woke.</summary>
+    internal void FinishDestruction()
+    {
+        // OnDestroy may destroy more; those leave in the same pass.
+        for (var k = 0; k < dying.Count; k++)
+        {
+            var obj = dying[k];
+            foreach (var c in obj.Components)
+            {
+                if (c is not Behaviour b) continue;
+                if (b.DisableAtDeath && (b.Overrides & Steps.OnDisable) != 0)
+                {
+                    b.DisableAtDeath = false;
+                    try { b.OnDisable(); }
+                    catch (Exception e) { Report(b, nameof(Behaviour.OnDisable), e); }
+                }
+                if (b.Awoken && (b.Overrides & Steps.OnDestroy) != 0)
+                {
+                    try { b.OnDestroy(); }
+                    catch (Exception e) { Report(b, nameof(Behaviour.OnDestroy), e); }
+                }
+            }
+        }
+        if (dying.Count == 0) return;
+        foreach (var obj in dying)
+        {
+            obj.DetachFromParentForDestroy();
+        }
+        var n = 0;
+        for (var i = 0; i < objects.Count; i++)
+            if (objects[i].IsAlive) objects[n++] = objects[i];
+        objects.RemoveRange(n, objects.Count - n);
+        dying.Clear();
+    }
+
+    /// <summary>Runs a timer's action, catching what it throws.</summary>
+    internal void Call(Behaviour owner, string what, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { Report(owner, what, e); }
+    }
+
+    /// <summary>Writes an exception from a behaviour's step to the log; the frame goes on.</summary>
+    internal void Report(Component source, string step, Exception e)
+    {
+        ErrorCount++;
+        var name = source.Object?.Name ?? "?";
+        Log.Write($"error in '{name}' {source.GetType().Name}.{step}: {e}");
+    }
+}
+
+public sealed partial class World
+{
+    internal void ReportPlatform(string what, Exception e)
+    {
+        ErrorCount++;
+        Log.Write($"error in {what}: {e}");
+    }
+}

@@ -1,0 +1,107 @@
+using System.Collections.Concurrent;
+
+namespace Tolvar.Engine;
+
+/// <summary>The kind of device the game runs on.</summary>
+public enum RuntimePlatform
+{
+    Desktop,
+    Android,
+}
+
+/// <summary>What the device offers the game: storage, the back key, quitting, the main-thread dispatcher and a seeded random source.</summary>
+public sealed class Platform
+{
+    internal Platform(int seed) => Random = new SeededRandom(seed);
+
+    /// <summary>The folder that holds the save file. The host sets it; tests use a temporary folder.</summary>
+    public string DataFolder { get; set; } = Path.Combine(Path.GetTempPath(), "Tolvar");
+
+    /// <summary>The device the game runs on. The desktop's Escape key is its back key.</summary>
+    public RuntimePlatform Running { get; set; } = RuntimePlatform.Desktop;
+
+    /// <summary>Whether the device has a back key (the desktop maps it to Escape).</summary>
+    public bool HasBackKey => true;
+
+    /// <summary>The back key is held down on this frame.</summary>
+    public bool BackKeyHeld { get; set; }
+
+    /// <summary>Set once the game asked to quit; the host ends the run.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs actions posted from any thread at the start of the next frame, on the main thread.</summary>
+    public Dispatcher Dispatcher { get; } = new();
+
+    /// <summary>Every random choice of the game comes from here, so a seed reproduces a run.</summary>
+    public SeededRandom Random { get; private set; }
+
+    /// <summary>Starts the random source over from <paramref name="seed"/>.</summary>
+    public void Reseed(int seed) => Random = new SeededRandom(seed);
+}
+
+/// <summary>A queue of actions from other threads, run by the frame loop on the main thread.</summary>
+public sealed class Dispatcher
+{
+    private readonly ConcurrentQueue<Action> queue = new();
+
+    /// <summary>Posts <paramref name="action"/> to run at the start of the next frame. Safe from any thread.</summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        queue.Enqueue(action);
+    }
+
+    public int Pending => queue.Count;
+
+    internal void Drain(World world)
+    {
+        // Only what was posted before this frame began; actions posted while draining wait a frame.
+        var n = queue.Count;
+        for (var i = 0; i < n && queue.TryDequeue(out var action); i++)
+        {
+            try { action(); }
+            catch (Exception e) { world.ReportPlatform("dispatcher", e); }
+        }
+    }
+}
+
+/// <summary>A small, fast, seedable generator (PCG32) whose sequence is the same on every machine and runtime.</summary>
+public sealed class SeededRandom
+{
+    private ulong state;
+    private const ulong Multiplier = 6364136223846793005UL;
+    private const ulong Increment = 1442695040888963407UL;
+
+    public SeededRandom(int seed)
+    {
+        state = 0;
+        NextUInt();
+        state += (ulong)(uint)seed;
+        NextUInt();
+    }
+
+    public uint NextUInt()
+    {
+        var old = state;
+        state = old * Multiplier + Increment;
+        var xorshifted = (uint)(((old >> 18) ^ old) >> 27);
+        var rot = (int)(old >> 59);
+        return (xorshifted >> rot) | (xorshifted << ((-rot) & 31));
+    }
+
+    /// <summary>A float in [0, 1).</summary>
+    public float Value() => (NextUInt() >> 8) * (1f / 16777216f);
+
+    /// <summary>An integer from <paramref name="min"/> inclusive to <paramref name="max"/> exclusive; <paramref name="min"/> when the range is empty.</summary>
+    public int Range(int min, int max)
+    {
+        if (max <= min) return min;
+        var span = (ulong)((long)max - min);
+        return (int)(min + (long)(NextUInt() * span >> 32));
+    }
+
+    /// <summary>A float from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public float Range(float min, float max) => min + (max - min) * Value();
+}
