@@ -68,9 +68,10 @@ internal sealed class Routines(World world)
 
     public void Stop(Behaviour owner, string name)
     {
-        if (owner.Routines == null) return;
-        foreach (var r in owner.Routines)
-            if (r.IsRunning && r.Name == name) End(r);
+        var list = owner.Routines;
+        if (list == null) return;
+        for (var i = list.Count - 1; i >= 0; i--)
+            if (i < list.Count && list[i].IsRunning && list[i].Name == name) End(list[i]);
     }
 
     public void Stop(Routine r)
@@ -80,9 +81,10 @@ internal sealed class Routines(World world)
 
     public void StopAll(Behaviour owner)
     {
-        if (owner.Routines == null) return;
-        foreach (var r in owner.Routines)
-            if (r.IsRunning) End(r);
+        var list = owner.Routines;
+        if (list == null) return;
+        for (var i = list.Count - 1; i >= 0; i--)
+            if (i < list.Count && list[i].IsRunning) End(list[i]);
     }
 
     public void Run()

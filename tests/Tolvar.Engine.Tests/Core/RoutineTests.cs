@@ -1,0 +1,135 @@
+using System.Collections;
+using Tolvar.Engine;
+
+namespace Tolvar.Engine.Tests.Core;
+
+public sealed class RoutineTests
+{
+    [Fact]
+    public void Starting_a_routine_runs_its_first_step_at_once()
+    {
+        using var tw = new TestWorld();
+        var b = tw.World.CreateObject("o").AddComponent<Ticker>();
+        b.StartRoutine("Tick", b.Tick(0.5f, 3));
+        Assert.Equal(1, b.Ticks);
+    }
+
+    [Fact]
+    public void A_wait_of_one_frame_resumes_in_the_next_frame()
+    {
+        using var tw = new TestWorld();
+        var b = tw.World.CreateObject("o").AddComponent<Ticker>();
+        b.StartRoutine(b.EveryFrame());
+        Assert.Equal([0L], b.Frames);
+        tw.Step(3);
+        Assert.Equal([0L, 1L, 2L, 3L], b.Frames);
+    }
+
+    [Fact]
+    public void Two_routines_of_one_name_run_together_and_stop_together()
+    {
+        using var tw = new TestWorld();
+        var b = tw.World.CreateObject("o").AddComponent<Ticker>();
+        tw.Step();
+        b.StartRoutine("Posion", b.Tick(0.5f, 3));
+        tw.Run(0.5f);
+        b.StartRoutine("Posion", b.Tick(0.5f, 3));
+        tw.Run(0.55f);
+        Assert.Equal(5, b.Ticks);   // first: 0, 0.5, 1.0; second: 0.5 (start), 1.0
+
+        b.StopRoutine("Posion");
+        tw.Run(3f);
+        Assert.Equal(5, b.Ticks);
+        Assert.Equal(0, tw.World.RoutineCount);
+    }
+
+    [Fact]
+    public void Deactivating_the_object_stops_its_routines_for_good()
+    {
+        using var tw = new TestWorld();
+        var b = tw.World.CreateObject("o").AddComponent<Ticker>();
+        tw.Step();
+        var r = b.StartRoutine("Tick", b.Tick(0.1f, 100));
+        b.Object.SetActive(false);
+        Assert.False(r.IsRunning);
+        b.Object.SetActive(true);
+        tw.Run(1f);
+        Assert.Equal(1, b.Ticks);
+    }
+
+    [Fact]
+    public void An_inactive_object_starts_no_routine()
+    {
+        using var tw = new TestWorld();
+        var b = tw.World.CreateObject("o").AddComponent<Ticker>();
+        b.Object.SetActive(false);
+        var r = b.StartRoutine(b.Tick(0.1f, 3));
+        Assert.False(r.IsRunning);
+        Assert.Equal(0, b.Ticks);
+    }
+
+    [Fact]
+    public void A_real_time_wait_elapses_at_time_scale_zero_and_a_game_wait_does_not()
+    {
+        using var tw = new TestWorld();
+        var b = tw.World.CreateObject("o").AddComponent<Ticker>();
+        tw.World.Time.TimeScale = 0f;
+        b.StartRoutine(b.Countdown());
+        tw.Run(0.52f);
+        Assert.Equal(["3", "2"], b.Shown);
+        tw.Run(1f);
+        Assert.Equal(["3", "2", "1", "go"], b.Shown);
+    }
+
+    [Fact]
+    public void A_routine_that_throws_is_logged_and_ended()
+    {
+        using var tw = new TestWorld();
+        var b = tw.World.CreateObject("o").AddComponent<Ticker>();
+        b.StartRoutine("bad", b.Faulty());
+        tw.Step(2);
+        Assert.Single(tw.TakeErrors());
+        Assert.Equal(0, tw.World.RoutineCount);
+    }
+
+    private sealed class Ticker : Behaviour
+    {
+        public int Ticks;
+        public readonly List<long> Frames = [];
+        public readonly List<string> Shown = [];
+
+        public IEnumerator Tick(float every, int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                Ticks++;
+                yield return Wait.Seconds(every);
+            }
+        }
+
+        public IEnumerator EveryFrame()
+        {
+            while (true)
+            {
+                Frames.Add(World.Time.FrameCount);
+                yield return null;
+            }
+        }
+
+        public IEnumerator Countdown()
+        {
+            foreach (var s in new[] { "3", "2", "1" })
+            {
+                Shown.Add(s);
+                yield return Wait.RealSeconds(0.5f);
+            }
+            Shown.Add("go");
+        }
+
+        public IEnumerator Faulty()
+        {
+            yield return null;
+            throw new InvalidOperationException("broken routine");
+        }
+    }
+}
