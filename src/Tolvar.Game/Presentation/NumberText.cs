@@ -1,0 +1,34 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Tolvar.Game;
+
+/// <summary>
+/// The three ways a label shows a number, culture-invariant: ',' groups thousands and '.' is the decimal point.
+/// </summary>
+public static class NumberText
+{
+    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+
+    /// <summary>
+    /// "{0:#,#}": rounded half away from zero to an integer, thousands grouped; "" when that integer is 0.
+    /// Money, rubies, prices, increments, sword damage and counters use it.
+    /// </summary>
+    public static string Grouped(float value)
+    {
+        if (!float.IsFinite(value)) return value.ToString(Invariant);
+        // .NET's own "#,#" on a float first cuts it to 7 significant digits (16777215 shows as 16,777,220 and
+        // 0.49999997 as 1); rounding the exact value instead shows every balance as it is.
+        var rounded = Math.Round((double)value, MidpointRounding.AwayFromZero);
+        return rounded == 0 ? "" : new BigInteger(rounded).ToString("N0", Invariant);
+    }
+
+    /// <summary>"{0:G}": the shortest form that reads back as the same float, without grouping (skill ranks).</summary>
+    public static string General(float value) => value.ToString("G", Invariant);
+
+    /// <summary>The default text of a float (statistics); 0 is "0". For a float this is the same as <see cref="General"/>.</summary>
+    public static string Plain(float value) => value.ToString(Invariant);
+
+    /// <summary>The default text of an int (level, skill points shown as whole numbers); 0 is "0".</summary>
+    public static string Plain(int value) => value.ToString(Invariant);
+}

@@ -1,0 +1,117 @@
+using System.Reflection;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Tolvar.Game;
+
+// Saving and loading the profile: Star <-> Base64 of the UTF-8 of its pretty-printed JSON.
+public sealed partial class Manager
+{
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>Copies the profile into <see cref="star"/> and writes it to the save file.</summary>
+    public void Save()
+    {
+        ProfileFields.CopyToStar(this, star);
+        SaveFile.Write(World.Platform.DataFolder, EncodeProfile(star), World.Log);
+    }
+
+    /// <summary>
+    /// Reads the save file into a new <see cref="star"/> and copies it into the profile. With no save file
+    /// (and no readable backup) <see cref="star"/> is a new record and no field changes.
+    /// </summary>
+    public void Load()
+    {
+        var loaded = SaveFile.Read(World.Platform.DataFolder, DecodeProfile, World.Log, DateTime.UtcNow);
+        if (loaded == null)
+        {
+            star = new Star();
+            return;
+        }
+        star = loaded;
+        ProfileFields.CopyFromStar(loaded, this);
+    }
+
+    internal static string EncodeProfile(Star record) =>
+        Convert.ToBase64String(JsonSerializer.SerializeToUtf8Bytes(record, StarJson.Default.Star));
+
+    /// <summary>The record in a save file's text; <see cref="InvalidDataException"/> when it is not one.</summary>
+    internal static Star DecodeProfile(string text)
+    {
+        byte[] bytes;
+        try { bytes = Convert.FromBase64String(text); }
+        catch (FormatException e) { throw new InvalidDataException("not Base64", e); }
+
+        string json;
+        try { json = StrictUtf8.GetString(bytes); }
+        catch (DecoderFallbackException e) { throw new InvalidDataException("not UTF-8", e); }
+
+        try
+        {
+            using var document = JsonDocument.Parse(json);
+            var root = document.RootElement;
+            // Unknown members are ignored and missing ones keep the new-record value, but an object that
+            // shares no member with the record is some other file, not an empty profile.
+            if (root.ValueKind != JsonValueKind.Object || !ProfileFields.HasAnyMember(root))
+                throw new InvalidDataException("not the profile's JSON");
+            return root.Deserialize(StarJson.Default.Star) ?? throw new InvalidDataException("not the profile's JSON");
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException("not the profile's JSON", e);
+        }
+    }
+
+    /// <summary>The 187 pairs of a Manager field and the Star member that mirrors it, matched once by name.</summary>
+    private static class ProfileFields
+    {
+        private static readonly (FieldInfo Field, FieldInfo Member)[] Pairs = Build();
+        private static readonly HashSet<string> MemberNames =
+            [.. typeof(Star).GetFields(BindingFlags.Public | BindingFlags.Instance).Select(f => f.Name)];
+
+        public static void CopyToStar(Manager manager, Star record)
+        {
+            foreach (var (field, member) in Pairs) member.SetValue(record, field.GetValue(manager));
+        }
+
+        public static void CopyFromStar(Star record, Manager manager)
+        {
+            foreach (var (field, member) in Pairs) field.SetValue(manager, member.GetValue(record));
+        }
+
+        public static bool HasAnyMember(JsonElement root)
+        {
+            foreach (var property in root.EnumerateObject())
+                if (MemberNames.Contains(property.Name)) return true;
+            return false;
+        }
+
+        private static (FieldInfo, FieldInfo)[] Build()
+        {
+            var pairs = new List<(FieldInfo, FieldInfo)>();
+            foreach (var member in typeof(Star).GetFields(BindingFlags.Public | BindingFlags.Instance))
+            {
+                if (member.Name == nameof(Star._equdmg)) continue;
+                var name = member.Name[1..];
+                var field = typeof(Manager).GetField(name, BindingFlags.Public | BindingFlags.Instance);
+                // A mismatch is a programming error: fail loudly at the first save or load.
+                if (field == null || field.FieldType != member.FieldType)
+                    throw new InvalidOperationException($"Star.{member.Name} has no Manager field {name} of type {member.FieldType.Name}");
+                pairs.Add((field, member));
+            }
+            return [.. pairs];
+        }
+    }
+}
+
+/// <summary>The save file's JSON: every public field of Star in declaration order, floats written so they read back exactly.</summary>
+[JsonSourceGenerationOptions(
+    WriteIndented = true,
+    IncludeFields = true,
+    // JSON has no number for infinity or NaN; writing them as names keeps a save from failing forever.
+    NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
+[JsonSerializable(typeof(Star))]
+internal sealed partial class StarJson : JsonSerializerContext
+{
+}
