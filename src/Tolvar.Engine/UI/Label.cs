@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Tolvar.Engine;
+
+/// <summary>Text in a rect. Does not take the pointer by default.</summary>
+public class Label : UIElement
+{
+    private string text = "";
+    private float fontSize = 48f;
+    private Vector4 color = Vector4.One;
+
+    public Label() : base(false) { }
+
+    public string Text
+    {
+        get => text;
+        set => text = value ?? "";
+    }
+
+    /// <summary>Height of a line of text in canvas units, positive.</summary>
+    public float FontSize
+    {
+        get => fontSize;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0f) throw new ArgumentException($"'{Object?.Name}': {nameof(FontSize)} must be finite and positive, was {value}");
+            fontSize = value;
+        }
+    }
+
+    /// <summary>RGBA, each 0..1.</summary>
+    public Vector4 Color
+    {
+        get => color;
+        set => color = CheckColor(value, nameof(Color));
+    }
+
+    /// <summary>Where the text sits in the rect; centred by default.</summary>
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    public bool Bold { get; set; }
+
+    /// <summary>Breaks lines at the rect's width; otherwise one line per line of the text.</summary>
+    public bool Wrap { get; set; }
+}

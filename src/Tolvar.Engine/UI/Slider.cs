@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace Tolvar.Engine;
+
+/// <summary>
+/// A value between <see cref="Min"/> and <see cref="Max"/> set by pressing or dragging along its track:
+/// horizontal from the left (min) to the right (max), or vertical from the bottom (min) to the top (max).
+/// </summary>
+/// <remarks>It follows the pointer from the press on, without a drag threshold, and keeps the drag from its parents (a scroll view around it does not scroll).</remarks>
+public class Slider : UIElement
+{
+    private float min;
+    private float max = 1f;
+    private float value;
+    private bool wholeNumbers;
+    private bool tracking;
+
+    public Slider() : base(true) { }
+
+    public float Min
+    {
+        get => min;
+        set
+        {
+            min = Finite(value, nameof(Min));
+            Value = this.value;
+        }
+    }
+
+    public float Max
+    {
+        get => max;
+        set
+        {
+            max = Finite(value, nameof(Max));
+            Value = this.value;
+        }
+    }
+
+    /// <summary>Rounds the value to whole numbers.</summary>
+    public bool WholeNumbers
+    {
+        get => wholeNumbers;
+        set
+        {
+            wholeNumbers = value;
+            Value = this.value;
+        }
+    }
+
+    /// <summary>The value, kept between <see cref="Min"/> and <see cref="Max"/>; a change calls <see cref="ValueChanged"/>.</summary>
+    public float Value
+    {
+        get => value;
+        set
+        {
+            var next = Constrain(Finite(value, nameof(Value)));
+            if (next == this.value) return;
+            this.value = next;
+            ValueChanged.Invoke(this, nameof(ValueChanged), next);
+        }
+    }
+
+    /// <summary>The value as a fraction of the range, 0..1.</summary>
+    public float NormalizedValue
+    {
+        get => max == min ? 0f : (value - min) / (max - min);
+        set => Value = min + Geometry.Clamp01(Finite(value, nameof(NormalizedValue))) * (max - min);
+    }
+
+    /// <summary>Along the x axis when true, along y when false.</summary>
+    public bool Horizontal { get; set; } = true;
+
+    /// <summary>A slider that is not interactable ignores the pointer.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Called, in order, with the new value whenever it changes.</summary>
+    public Callbacks<float> ValueChanged { get; } = new();
+
+    /// <summary>Sets the value without calling <see cref="ValueChanged"/>.</summary>
+    public void SetValueWithoutNotify(float newValue) => value = Constrain(Finite(newValue, nameof(Value)));
+
+    public override bool HandlesDrag => true;
+
+    public override void OnPointerDown(PointerEvent e)
+    {
+        tracking = Interactable;
+        if (tracking) Track(e.Position);
+    }
+
+    public override void OnPointerMove(PointerEvent e)
+    {
+        if (tracking) Track(e.Position);
+    }
+
+    public override void OnPointerUp(PointerEvent e) => tracking = false;
+
+    protected internal override void OnPointerCancel() => tracking = false;
+
+    private void Track(Vector2 pointer)
+    {
+        var rect = ScreenRect;
+        var t = Horizontal
+            ? (rect.Width > 0f ? (pointer.X - rect.X) / rect.Width : 0f)
+            : (rect.Height > 0f ? (rect.Bottom - pointer.Y) / rect.Height : 0f);
+        NormalizedValue = Geometry.Clamp01(t);
+    }
+
+    private float Constrain(float v)
+    {
+        var lo = MathF.Min(min, max);
+        var hi = MathF.Max(min, max);
+        v = Math.Clamp(v, lo, hi);
+        if (wholeNumbers)
+        {
+            var first = MathF.Ceiling(lo);
+            var last = MathF.Floor(hi);
+            // A range without a whole number in it keeps the plain value.
+            if (first <= last) v = Math.Clamp(MathF.Round(v, MidpointRounding.AwayFromZero), first, last);
+        }
+        return v;
+    }
+}
