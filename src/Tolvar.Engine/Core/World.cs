@@ -35,6 +35,7 @@ public sealed partial class World
         Animation = new AnimationSystem(this);
         Audio = new AudioSystem(this);
         UI = new UISystem(this);
+        Graphics = new Graphics();
         Scenes = new SceneCatalog(this);
     }
 
@@ -47,6 +48,7 @@ public sealed partial class World
     public AnimationSystem Animation { get; }
     public AudioSystem Audio { get; }
     public UISystem UI { get; }
+    public Graphics Graphics { get; }
     public SceneCatalog Scenes { get; }
 
     internal Timers Timers { get; }
