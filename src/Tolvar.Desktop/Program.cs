@@ -20,9 +20,20 @@ internal static class Program
             Console.WriteLine("usage: tolvar [options]");
             Console.WriteLine("  --version   print the version and exit");
             Console.WriteLine("  --help      print this help and exit");
+            Console.WriteLine("  --bench-engine [frames]   step the engine's load test headless and print its figures");
             Console.WriteLine();
             Console.WriteLine("The window, the automation scripts and the benchmarks arrive with the desktop host.");
             return 0;
+        }
+        if (args.Length >= 1 && args[0] == "--bench-engine")
+        {
+            var frames = 3000;
+            if (args.Length > 2 || (args.Length == 2 && (!int.TryParse(args[1], out frames) || frames <= 0)))
+            {
+                Console.Error.WriteLine("tolvar: --bench-engine takes one optional positive number of frames");
+                return 2;
+            }
+            return Bench.EngineBench.Run(frames, Console.Out);
         }
         if (args.Length == 0)
         {

@@ -95,7 +95,7 @@ public sealed partial class Manager
     private void RaiseHeroMaxHp(float amount)
     {
         player?.SetActive(true);
-        // TODO: store the hero's controller (World.Find("TZ_M_zombie_01")) in `move` once Move and that field exist.
+        move = World.Find("TZ_M_zombie_01")?.GetComponent<Move>() ?? move;
         heromaxHp += amount;
         player?.SetActive(false);
     }
