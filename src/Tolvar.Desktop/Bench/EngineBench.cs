@@ -77,7 +77,7 @@ internal static class EngineBench
     {
         var world = Build();
         const float frame = 1f / 60f;
-        for (var i = 0; i < 600; i++) world.Step(frame);
+        for (var i = 0; i < 3600; i++) world.Step(frame);
 
         var times = new double[frames];
         var before = GC.GetAllocatedBytesForCurrentThread();
