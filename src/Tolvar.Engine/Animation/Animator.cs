@@ -44,9 +44,7 @@ public sealed class Animator : Component
         get => speed;
         set
         {
-            if (!float.IsFinite(value) || value < 0f)
-                throw new ArgumentException($"'{Object?.Name}': animator {nameof(Speed)} must be finite and not negative, was {value}", nameof(value));
-            speed = value;
+            speed = NotNegative(value, "animator " + nameof(Speed));
         }
     }
 

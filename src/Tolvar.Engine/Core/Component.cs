@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tolvar.Engine;
 
 /// <summary>A part of a <see cref="SceneObject"/>: a collider, a widget, a behaviour.</summary>
@@ -29,6 +31,29 @@ public abstract class Component
 
     /// <summary>Engine hook: the object left the scene (deactivated or destroyed).</summary>
     internal virtual void OnLeaveScene() { }
+
+    /// <summary>The object's name for error messages, also before the component is attached.</summary>
+    internal string OwnerName => Object?.Name ?? "(no object)";
+
+    /// <summary>Rejects NaN and infinities, naming the object, so a bad value never spreads.</summary>
+    private protected float Finite(float value, string what) =>
+        float.IsFinite(value) ? value : throw new ArgumentException($"'{OwnerName}': {what} must be finite, was {value}");
+
+    /// <summary>Rejects NaN and infinities, naming the object.</summary>
+    private protected Vector2 Finite(Vector2 value, string what) =>
+        float.IsFinite(value.X) && float.IsFinite(value.Y) ? value : throw new ArgumentException($"'{OwnerName}': {what} must be finite, was {value}");
+
+    /// <summary>Rejects NaN and infinities, naming the object.</summary>
+    private protected Vector3 Finite(Vector3 value, string what) =>
+        float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) ? value : throw new ArgumentException($"'{OwnerName}': {what} must be finite, was {value}");
+
+    /// <summary>Rejects NaN, infinities and negative values, naming the object.</summary>
+    private protected float NotNegative(float value, string what) =>
+        float.IsFinite(value) && value >= 0f ? value : throw new ArgumentException($"'{OwnerName}': {what} must be finite and not negative, was {value}");
+
+    /// <summary>Rejects NaN, infinities, zero and negative values, naming the object.</summary>
+    private protected float Positive(float value, string what) =>
+        float.IsFinite(value) && value > 0f ? value : throw new ArgumentException($"'{OwnerName}': {what} must be finite and positive, was {value}");
 
     /// <summary>Finds a sibling component.</summary>
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();

@@ -41,7 +41,7 @@ public sealed class NavAgent : Component
     /// <summary>Makes the agent walk to <paramref name="point"/>.</summary>
     public void SetDestination(Vector3 point)
     {
-        CheckFinite(point, nameof(Destination));
+        _ = Finite(point, nameof(Destination));
         destination = point;
         HasDestination = true;
     }
@@ -65,7 +65,7 @@ public sealed class NavAgent : Component
         get => new(Walk.X, 0f, Walk.Y);
         set
         {
-            CheckFinite(value, nameof(Velocity));
+            _ = Finite(value, nameof(Velocity));
             Walk = new Vector2(value.X, value.Z);
             WalkOverridden = true;
         }
@@ -75,35 +75,35 @@ public sealed class NavAgent : Component
     public float Speed
     {
         get => speed;
-        set => speed = CheckNotNegative(value, nameof(Speed));
+        set => speed = NotNegative(value, nameof(Speed));
     }
 
     /// <summary>How fast it gains or sheds speed, units per second squared; it also brakes at this rate to stop at the destination.</summary>
     public float Acceleration
     {
         get => acceleration;
-        set => acceleration = CheckNotNegative(value, nameof(Acceleration));
+        set => acceleration = NotNegative(value, nameof(Acceleration));
     }
 
     /// <summary>How fast it turns to face where it walks, degrees per second.</summary>
     public float AngularSpeed
     {
         get => angularSpeed;
-        set => angularSpeed = CheckNotNegative(value, nameof(AngularSpeed));
+        set => angularSpeed = NotNegative(value, nameof(AngularSpeed));
     }
 
     /// <summary>It stops once the destination is this close.</summary>
     public float StoppingDistance
     {
         get => stoppingDistance;
-        set => stoppingDistance = CheckNotNegative(value, nameof(StoppingDistance));
+        set => stoppingDistance = NotNegative(value, nameof(StoppingDistance));
     }
 
     /// <summary>Body radius: two agents closer than the sum of their radii are pushed apart.</summary>
     public float Radius
     {
         get => radius;
-        set => radius = CheckNotNegative(value, nameof(Radius));
+        set => radius = NotNegative(value, nameof(Radius));
     }
 
     /// <summary>While true the agent does not walk (it keeps its destination).</summary>
@@ -143,7 +143,7 @@ public sealed class NavAgent : Component
     /// <summary>Places the agent at <paramref name="position"/> (the nearest walkable point, at the ground's height), at rest. Unless an area was chosen through <see cref="Area"/>, the area is found again for the new place.</summary>
     public void Warp(Vector3 position)
     {
-        CheckFinite(position, nameof(Warp));
+        _ = Finite(position, nameof(Warp));
         FoundArea = null;
         Walk = Vector2.Zero;
         WalkOverridden = false;
@@ -160,18 +160,4 @@ public sealed class NavAgent : Component
         WalkOverridden = false;
     }
 
-    private string OwnerName => Object?.Name ?? "?";
-
-    private void CheckFinite(Vector3 value, string what)
-    {
-        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
-            throw new ArgumentException($"'{OwnerName}': {what} must be finite, was {value}");
-    }
-
-    private float CheckNotNegative(float value, string what)
-    {
-        if (!float.IsFinite(value) || value < 0f)
-            throw new ArgumentException($"'{OwnerName}': {what} must be finite and not negative, was {value}");
-        return value;
-    }
 }

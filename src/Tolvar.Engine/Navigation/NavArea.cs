@@ -121,7 +121,7 @@ public sealed class NavArea : Component
     /// <summary>Whether the ground-plane projection of <paramref name="point"/> lies in a region.</summary>
     public bool Contains(Vector3 point)
     {
-        CheckFinite(point, nameof(Contains));
+        _ = Finite(point, "the point given to " + nameof(Contains));
         Refresh();
         return RegionOf(new Vector2(point.X, point.Z)) >= 0;
     }
@@ -129,7 +129,7 @@ public sealed class NavArea : Component
     /// <summary>The walkable point nearest to <paramref name="point"/>, at the area's height; the point itself (at that height) when it is inside, or when there are no regions.</summary>
     public Vector3 ClosestPoint(Vector3 point)
     {
-        CheckFinite(point, nameof(ClosestPoint));
+        _ = Finite(point, "the point given to " + nameof(ClosestPoint));
         Refresh();
         var p = ClosestPoint(new Vector2(point.X, point.Z));
         return new Vector3(p.X, height, p.Y);
@@ -139,13 +139,6 @@ public sealed class NavArea : Component
 
     internal override void OnLeaveScene() => World.Navigation.RemoveArea(this);
 
-    private string OwnerName => Object?.Name ?? "?";
-
-    private void CheckFinite(Vector3 v, string what)
-    {
-        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
-            throw new ArgumentException($"'{OwnerName}': the point given to {what} must be finite, was {v}");
-    }
 
     private void AddRegion(Vector2[] local)
     {

@@ -54,9 +54,7 @@ public abstract class Collider : Component
         get => center;
         set
         {
-            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
-                throw new ArgumentException($"'{OwnerName}': {nameof(Center)} must be finite, was {value}");
-            center = value;
+            center = Finite(value, nameof(Center));
         }
     }
 
@@ -104,15 +102,8 @@ public abstract class Collider : Component
     /// <summary>The shape's centre in world space.</summary>
     internal Vector3 WorldCenter(Transform t) => center == Vector3.Zero ? t.Position : t.TransformPoint(center);
 
-    internal string OwnerName => Object?.Name ?? "(no object)";
-
     /// <summary>Rejects a size that is NaN, infinite or negative, naming the object.</summary>
-    internal float CheckSize(float value, string what)
-    {
-        if (!float.IsFinite(value) || value < 0f)
-            throw new ArgumentException($"'{OwnerName}': {what} must be finite and not negative, was {value}");
-        return value;
-    }
+    internal float CheckSize(float value, string what) => NotNegative(value, what);
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }

@@ -19,9 +19,7 @@ public sealed class RigidBody : Component
         get => velocity;
         set
         {
-            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
-                throw new ArgumentException($"'{Object?.Name ?? "(no object)"}': {nameof(Velocity)} must be finite, was {value}");
-            velocity = value;
+            velocity = Finite(value, nameof(Velocity));
         }
     }
 

@@ -31,14 +31,14 @@ public sealed class Mesh : Component
     public Vector3 Size
     {
         get => size;
-        set { Check(value); size = value; }
+        set => size = Finite(value, "mesh size");
     }
 
     /// <summary>Local offset of the solid's centre from its object.</summary>
     public Vector3 Offset
     {
         get => offset;
-        set { Check(value); offset = value; }
+        set => offset = Finite(value, "mesh offset");
     }
 
     /// <summary>RGBA, 0..1; an alpha below 1 draws translucent.</summary>
@@ -56,11 +56,6 @@ public sealed class Mesh : Component
 
     internal override void OnLeaveScene() => World.Graphics.Remove(this);
 
-    private void Check(Vector3 v)
-    {
-        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
-            throw new ArgumentException($"'{Object?.Name}': mesh dimensions must be finite, was {v}");
-    }
 }
 
 /// <summary>A soft dark disc on the ground under a character, so it reads as standing on the floor.</summary>

@@ -25,8 +25,7 @@ public class Image : UIElement
         get => cornerRadius;
         set
         {
-            if (!float.IsFinite(value) || value < 0f) throw new ArgumentException($"'{Object?.Name}': {nameof(CornerRadius)} must be finite and not negative, was {value}");
-            cornerRadius = value;
+            cornerRadius = NotNegative(value, nameof(CornerRadius));
         }
     }
 

@@ -25,8 +25,7 @@ public class Joystick : UIElement
         get => handleRange;
         set
         {
-            if (!float.IsFinite(value) || value <= 0f) throw new ArgumentException($"'{Object?.Name}': {nameof(HandleRange)} must be finite and positive, was {value}");
-            handleRange = value;
+            handleRange = Positive(value, nameof(HandleRange));
         }
     }
 

@@ -23,8 +23,7 @@ public class Label : UIElement
         get => fontSize;
         set
         {
-            if (!float.IsFinite(value) || value <= 0f) throw new ArgumentException($"'{Object?.Name}': {nameof(FontSize)} must be finite and positive, was {value}");
-            fontSize = value;
+            fontSize = Positive(value, nameof(FontSize));
         }
     }
 

@@ -56,8 +56,7 @@ public class ScrollView : UIElement
         get => elasticity;
         set
         {
-            if (!float.IsFinite(value) || value < 0f) throw new ArgumentException($"'{Object?.Name}': {nameof(Elasticity)} must be finite and not negative, was {value}");
-            elasticity = value;
+            elasticity = NotNegative(value, nameof(Elasticity));
         }
     }
 

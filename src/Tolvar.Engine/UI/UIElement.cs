@@ -272,31 +272,11 @@ public class UIElement : Component
         }
     }
 
-    /// <summary>Rejects NaN and infinities, naming the object.</summary>
-    protected float Finite(float value, string what)
-    {
-        if (!float.IsFinite(value)) throw new ArgumentException($"'{Object?.Name}': {what} must be finite, was {value}");
-        return value;
-    }
-
-    /// <summary>Rejects NaN and infinities, naming the object.</summary>
-    protected Vector2 Finite(Vector2 value, string what)
-    {
-        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) throw new ArgumentException($"'{Object?.Name}': {what} must be finite, was {value}");
-        return value;
-    }
-
     /// <summary>Rejects NaN, infinities and colour channels outside 0..1, naming the object.</summary>
     protected Vector4 CheckColor(Vector4 value, string what)
     {
         if (!(value.X is >= 0f and <= 1f) || !(value.Y is >= 0f and <= 1f) || !(value.Z is >= 0f and <= 1f) || !(value.W is >= 0f and <= 1f))
             throw new ArgumentException($"'{Object?.Name}': {what} channels are 0 to 1, was {value}");
-        return value;
-    }
-
-    private float NotNegative(float value, string what)
-    {
-        if (!float.IsFinite(value) || value < 0f) throw new ArgumentException($"'{Object?.Name}': {what} must be finite and not negative, was {value}");
         return value;
     }
 }
