@@ -46,6 +46,9 @@ public class Button : Image
     /// <summary>The names of the bound operations, in the order a click runs them.</summary>
     public IReadOnlyList<string> Bindings => names;
 
+    /// <summary>The bound operations themselves, beside <see cref="Bindings"/>, so a check can see what each one calls.</summary>
+    public IReadOnlyList<Action> BoundActions => actions;
+
     /// <summary>Adds an operation to run on click, after those already bound.</summary>
     public void Bind(string operationName, Action action)
     {

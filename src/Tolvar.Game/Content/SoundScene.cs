@@ -7,21 +7,15 @@ public static class SoundScene
 {
     public const string ObjectName = "SoundManager";
 
-    /// <summary>Where the music players start; the menu's music sliders should start here too.</summary>
-    public const float MusicVolume = 0.8f;
-
-    /// <summary>Where the cue players start.</summary>
-    public const float EffectsVolume = 1f;
-
     public static SoundManager Build(World world)
     {
         var bank = SoundBank.Shared;
         SoundManager manager = null!;
         world.Create(new Template(ObjectName, root =>
         {
-            var menu = Player(world, root, "Menu Music", MusicVolume, loop: true);
+            var menu = Player(world, root, "Menu Music", Tuning.MusicVolume, loop: true);
             // The scene opens on the menu, so the battle track is silent until a battle unmutes it.
-            var battle = Player(world, root, "Battle Music", MusicVolume, loop: true);
+            var battle = Player(world, root, "Battle Music", Tuning.MusicVolume, loop: true);
             battle.Mute = true;
             manager = root.AddComponent(new SoundManager
             {
@@ -47,6 +41,6 @@ public static class SoundScene
         return manager;
     }
 
-    private static AudioPlayer Player(World world, SceneObject root, string name, float volume = EffectsVolume, bool loop = false) =>
+    private static AudioPlayer Player(World world, SceneObject root, string name, float volume = Tuning.EffectsVolume, bool loop = false) =>
         world.CreateObject(name, root).AddComponent(new AudioPlayer { Volume = volume, Loop = loop });
 }

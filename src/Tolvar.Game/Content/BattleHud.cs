@@ -1,0 +1,54 @@
+using Tolvar.Engine;
+
+namespace Tolvar.Game;
+
+/// <summary>
+/// What a battle shows over the arena: the joystick area, the enemy counter with its clear detector, the
+/// pause button and the 3-2-1 countdown. All hidden until a launch or its countdown shows them; built
+/// first in the canvas so every panel draws over them.
+/// </summary>
+public static class BattleHud
+{
+    /// <summary>Builds the HUD and returns the clear detector, whose win panel and hero model are wired once those exist.</summary>
+    public static IsClear Build(SceneObject canvas, Manager manager)
+    {
+        // The stick appears wherever a press lands below the counter, so either thumb can steer.
+        var joystick = canvas.World.CreateObject("joystick", canvas);
+        joystick.SetActive(false);
+        joystick.AddComponent<Joystick>(stick =>
+        {
+            stick.SetRect(0f, UiKit.HeaderHeight, UiKit.Width, UiKit.Height - UiKit.HeaderHeight);
+            stick.HandleRange = Tuning.StickRange;
+            stick.DeadZone = Tuning.StickDeadZone;
+        });
+        manager.joystick = joystick;
+
+        // The counter panel carries the clear detector, so the detector runs exactly while the counter shows.
+        var counter = UiKit.Panel(canvas, "monsterCount", new UIRect((UiKit.Width - 400f) * 0.5f, 40f, 400f, 110f), Palette.Shade, 55f).Object;
+        counter.SetActive(false);
+        UiKit.Icon(counter, "Skull", "skull", new UIRect(30f, 15f, 80f, 80f), Palette.Danger);
+        var countText = UiKit.Value(counter, "countText", new UIRect(130f, 0f, 240f, 110f), UiKit.Heading, TextAlignment.MiddleLeft);
+        var clear = counter.AddComponent<IsClear>(c => c.countText = countText);
+        manager.monsterCount = counter;
+
+        var pause = UiKit.IconButton(canvas, "pause", "pause", new UIRect(UiKit.Width - UiKit.Margin - 110f, 40f, 110f, 110f), Palette.Back, manager.Pause).Object;
+        pause.SetActive(false);
+        manager.pause = pause;
+
+        manager.countDown3 = CountDown(canvas, "countDown3", "3");
+        manager.countDown2 = CountDown(canvas, "countDown2", "2");
+        manager.countDown1 = CountDown(canvas, "countDown1", "1");
+        return clear;
+    }
+
+    // A large number on a dark disc in the middle of the screen; it must not block the pointer.
+    private static SceneObject CountDown(SceneObject canvas, string name, string number)
+    {
+        const float Size = 400f;
+        var disc = UiKit.Panel(canvas, name, new UIRect((UiKit.Width - Size) * 0.5f, (UiKit.Height - Size) * 0.5f, Size, Size), Palette.Shade, Size * 0.5f);
+        disc.Raycast = false;
+        UiKit.Text(disc.Object, "Number", number, new UIRect(0f, 0f, Size, Size), 260f, Palette.Title, bold: true);
+        disc.Object.SetActive(false);
+        return disc.Object;
+    }
+}

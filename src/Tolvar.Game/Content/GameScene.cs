@@ -1,0 +1,93 @@
+using System.Numerics;
+using Tolvar.Engine;
+
+namespace Tolvar.Game;
+
+/// <summary>
+/// The game scene, build index 0: the camera, the six arenas, the sound, the hero, the enemy and ally
+/// templates, "Stage 1-1" with <see cref="Manager"/> and the canvas with every screen. The scene opens on
+/// the menu under the start overlay; everything a battle shows is hidden.
+/// </summary>
+public static class GameScene
+{
+    public const int BuildIndex = 0;
+
+    public const string SceneName = "Game";
+
+    public const string ManagerName = "Stage 1-1";
+
+    /// <summary>The hero waits on arena 1's start pad; every launch puts him on his arena's.</summary>
+    private static readonly Vector3 HeroStart = new(0f, 0f, -35f);
+
+    /// <summary>Registers the game's scenes with the world's catalogue.</summary>
+    public static void Register(World world)
+    {
+        world.Scenes.Register(BuildIndex, SceneName, Build);
+        // Build indexes 1 to 4 are the walkable scenery scenes; they register here, after this one.
+    }
+
+    /// <summary>Fills <paramref name="world"/> with the game scene.</summary>
+    public static void Build(World world)
+    {
+        MainCamera(world);
+        var walls = Arenas.Build(world);
+        var sound = SoundScene.Build(world);
+
+        var player = world.CreateObject("player");
+        player.SetActive(false);
+        var hero = HeroModel.Build(player, HeroStart);
+
+        var manager = world.CreateObject(ManagerName).AddComponent<Manager>(m =>
+        {
+            Tuning.ApplyNewProfile(m);
+            m.player = player;
+            for (var a = 0; a < walls.Length; a++) m.wall[a] = walls[a];
+            m.enemypre1 = EnemyModels.ForKind(1);
+            m.enemypre2 = EnemyModels.ForKind(2);
+            m.enemypre3 = EnemyModels.ForKind(3);
+            m.enemypre4 = EnemyModels.ForKind(4);
+            m.enemypre5 = EnemyModels.ForKind(5);
+            m.enemypre6 = EnemyModels.ForKind(6);
+            m.enemypre7 = EnemyModels.ForKind(7);
+            m.enemypre8 = EnemyModels.ForKind(8);
+            m.ally = AllyModel.Template();
+        });
+
+        // Drawing order: the battle HUD at the bottom, the menu over it, the panels over both.
+        var canvas = UiKit.ScreenCanvas(world, "Canvas");
+        var clear = BattleHud.Build(canvas, manager);
+        var menu = MenuScreen.Build(canvas, manager);
+        var markers = MapScreen.Build(menu, manager);
+        HeroesScreen.Build(menu, manager);
+        UpgradeScreen.Build(menu, manager);
+        Panels.Build(canvas, manager, sound);
+
+        // A defeat may have hidden the hero's model; the next battle's counter brings it back.
+        clear.win = manager.win;
+        clear.zombie = hero.Object.FindChild("Model");
+
+        // Outside the menu, so it still commits the cleared stages while the win panel hides the map.
+        world.CreateObject(nameof(StageLock)).AddComponent<StageLock>(s =>
+        {
+            s.win = manager.win;
+            markers.Locks.CopyTo(s.stageLock, 0);
+            markers.Stars.CopyTo(s.stageStar, 0);
+        });
+    }
+
+    // 50 back along z from the hero's start, the distance the camera keeps when it follows him, and 40 up.
+    // Tilted 32° down, 6° less than the line to the hero, so he stands in the lower third with the arena
+    // ahead of him; a field of view of 40 keeps about the arena's width across the portrait picture.
+    private static void MainCamera(World world)
+    {
+        var camera = world.CreateObject("Main Camera");
+        camera.Transform.Position = HeroStart + new Vector3(0f, 40f, -50f);
+        camera.Transform.Rotation = Geometry.Euler(32f, 0f, 0f);
+        camera.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 40f;
+            c.FarClip = 400f;
+            c.Background = Palette.Sky;
+        });
+    }
+}

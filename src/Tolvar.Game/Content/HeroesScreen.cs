@@ -1,0 +1,93 @@
+using Tolvar.Engine;
+
+namespace Tolvar.Game;
+
+/// <summary>
+/// The heroes screen, <c>heroes</c>: the sixteen swords in a vertical list. Each row shows the sword's
+/// damage, its upgrade count and price, and its equip and upgrade buttons. The list's content is the sword
+/// shop panel "Buy_Check": on every sword still for sale its buy button lies over the equip and upgrade
+/// buttons, so an unbought sword can be neither equipped nor upgraded until the shop hides the buy button.
+/// </summary>
+public static class HeroesScreen
+{
+    // One row per sword; the buttons sit in a column at the right.
+    private const float RowHeight = 240f, RowStep = RowHeight + UiKit.Gap;
+    private const float ButtonX = 694f, ButtonWidth = 250f;
+
+    public static void Build(SceneObject menu, Manager manager)
+    {
+        var heroes = UiKit.Screen(menu, "heroes", "Heroes", manager.HeroesExit);
+        manager.heroes = heroes;
+        UiKit.Text(heroes, "Hint", "Equip for free, upgrade with money, buy new swords with rubies.",
+            new UIRect(UiKit.Margin, 140f, UiKit.Width - 2f * UiKit.Margin, 100f), UiKit.Small, Palette.TextDim).Wrap = true;
+
+        var list = UiKit.List(heroes, "SwordList", new UIRect(UiKit.Margin, 250f, UiKit.Width - 2f * UiKit.Margin, 1330f),
+            "Buy_Check", Manager.SwordCount * RowStep - UiKit.Gap);
+        var panel = list.Content!.Object;
+        var shop = panel.AddComponent<Buy_Check>();
+        Tuning.ApplyShop(shop);
+
+        var equip = Equips(manager);
+        var upgrades = Upgrades(manager);
+        var buys = Buys(shop);
+        var width = list.Content.Width;
+        for (var n = 1; n <= Manager.SwordCount; n++)
+        {
+            var row = SwordRow(panel, n, width, manager, equip[n - 1], upgrades[n - 1]);
+            if (n > 1) BuyButton(row, n, shop, buys[n - 2]);
+        }
+    }
+
+    private static SceneObject SwordRow(SceneObject panel, int n, float width, Manager manager, Action equip, Action upgrade)
+    {
+        var row = UiKit.Panel(panel, $"Sword{n}", new UIRect(0f, (n - 1) * RowStep, width, RowHeight), Palette.Row).Object;
+        var swatch = UiKit.Panel(row, "Swatch", new UIRect(20f, 20f, 200f, 200f), Palette.Pill).Object;
+        UiKit.Icon(swatch, "Blade", "sword", new UIRect(30f, 30f, 140f, 140f), Palette.Blades[n - 1]);
+        UiKit.Text(row, "Name", $"Sword {NumberText.Plain(n)}", new UIRect(240f, 20f, 440f, 64f), UiKit.Large, Palette.Text, TextAlignment.MiddleLeft, bold: true);
+
+        UiKit.Text(row, "DamageCaption", "Damage", new UIRect(240f, 100f, 190f, 50f), UiKit.Small, Palette.TextDim, TextAlignment.MiddleLeft);
+        manager.swordDamage[n - 1] = UiKit.Value(row, $"swordDamage[{n - 1}]", new UIRect(430f, 100f, 250f, 50f), UiKit.Body, TextAlignment.MiddleLeft);
+        UiKit.Text(row, "UpgradesCaption", "Upgrades", new UIRect(240f, 160f, 190f, 50f), UiKit.Small, Palette.TextDim, TextAlignment.MiddleLeft);
+        manager.sword_Max[n - 1] = UiKit.Value(row, $"sword_Max[{n - 1}]", new UIRect(430f, 160f, 250f, 50f), UiKit.Body, TextAlignment.MiddleLeft);
+
+        manager.useSword[n - 1] = UiKit.Button(row, $"useSword[{n - 1}]", "Equip", new UIRect(ButtonX, 20f, ButtonWidth, 90f), Palette.Primary, equip);
+
+        var up = UiKit.Button(row, $"Upgrade{n}", "", new UIRect(ButtonX, 125f, ButtonWidth, 95f), Palette.Go, upgrade).Object;
+        UiKit.Text(up, "Caption", "Upgrade", new UIRect(0f, 4f, ButtonWidth, 44f), UiKit.Small, Palette.Text, bold: true);
+        UiKit.Icon(up, "Coin", "coin", new UIRect(36f, 50f, 40f, 40f), Palette.Coin);
+        manager.sword_Buy[n - 1] = UiKit.Value(up, $"sword_Buy[{n - 1}]", new UIRect(84f, 46f, ButtonWidth - 94f, 48f), UiKit.Small, TextAlignment.MiddleLeft);
+        return row;
+    }
+
+    // Drawn after the row's own buttons, so it covers them while the sword is for sale.
+    private static void BuyButton(SceneObject row, int n, Buy_Check shop, Action buy)
+    {
+        var e = n - 2;
+        var button = UiKit.Button(row, $"sword_buy_Button[{e}]", "", new UIRect(ButtonX, 20f, ButtonWidth, 200f), Palette.Ruby, buy).Object;
+        UiKit.Text(button, "Caption", "Buy", new UIRect(0f, 24f, ButtonWidth, 70f), UiKit.Large, Palette.Text, bold: true);
+        UiKit.Icon(button, "Ruby", "ruby", new UIRect(54f, 112f, 56f, 56f), Palette.Text);
+        shop.sword_buy[e] = UiKit.Value(button, $"sword_buy[{e}]", new UIRect(120f, 106f, ButtonWidth - 130f, 68f), UiKit.Large, TextAlignment.MiddleLeft);
+        shop.sword_buy_Button[e] = button;
+    }
+
+    private static Action[] Equips(Manager m) =>
+    [
+        m.Sword1, m.Sword2, m.Sword3, m.Sword4, m.Sword5, m.Sword6, m.Sword7, m.Sword8,
+        m.Sword9, m.Sword10, m.Sword11, m.Sword12, m.Sword13, m.Sword14, m.Sword15, m.Sword16,
+    ];
+
+    private static Action[] Upgrades(Manager m) =>
+    [
+        m.Sword1_Upgrade, m.Sword2_Upgrade, m.Sword3_Upgrade, m.Sword4_Upgrade,
+        m.Sword5_Upgrade, m.Sword6_Upgrade, m.Sword7_Upgrade, m.Sword8_Upgrade,
+        m.Sword9_Upgrade, m.Sword10_Upgrade, m.Sword11_Upgrade, m.Sword12_Upgrade,
+        m.Sword13_Upgrade, m.Sword14_Upgrade, m.Sword15_Upgrade, m.Sword16_Upgrade,
+    ];
+
+    private static Action[] Buys(Buy_Check s) =>
+    [
+        s.Sword_Buy_Check2, s.Sword_Buy_Check3, s.Sword_Buy_Check4, s.Sword_Buy_Check5, s.Sword_Buy_Check6,
+        s.Sword_Buy_Check7, s.Sword_Buy_Check8, s.Sword_Buy_Check9, s.Sword_Buy_Check10, s.Sword_Buy_Check11,
+        s.Sword_Buy_Check12, s.Sword_Buy_Check13, s.Sword_Buy_Check14, s.Sword_Buy_Check15, s.Sword_Buy_Check16,
+    ];
+}

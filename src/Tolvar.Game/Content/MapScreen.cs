@@ -1,0 +1,114 @@
+using Tolvar.Engine;
+
+namespace Tolvar.Game;
+
+/// <summary>The lock and star markers of the stage map, index map slot 0–58, for <see cref="StageLock"/>.</summary>
+public sealed record MapMarkers(SceneObject[] Locks, SceneObject[] Stars);
+
+/// <summary>
+/// The stage map, <c>map</c>: six arena buttons, and over them the stage-choice panel of each arena with its
+/// ten stage buttons. A stage button calls its stage's entry and then its arena's launch in one click.
+/// Slot j's lock covers the button of the stage it opens (catalogue position j + 1) and its star sits on
+/// its own stage's button (position j); stage 1 has no lock and stage 70 no star.
+/// </summary>
+public static class MapScreen
+{
+    // Two columns of large buttons, 40 from each edge and 40 apart.
+    private const float Column = 480f, Left = UiKit.Margin, Right = UiKit.Width - UiKit.Margin - Column;
+
+    public static MapMarkers Build(SceneObject menu, Manager manager)
+    {
+        var map = UiKit.Screen(menu, "map", "Map", manager.MapExit);
+        manager.map = map;
+
+        Action[] openArena = [manager.StageBu1, manager.StageBu2, manager.StageBu3, manager.StageBu4, manager.StageBu5, manager.StageBu6];
+        for (var arena = 1; arena <= 6; arena++) ArenaButton(map, arena, openArena[arena - 1]);
+
+        var markers = new MapMarkers(new SceneObject[StageCatalogue.SlotCount], new SceneObject[StageCatalogue.SlotCount]);
+        var entries = StageEntries(manager);
+        Action[] launches = [manager.GameGo1, manager.GameGo2, manager.GameGo3, manager.GameGo4, manager.GameGo5, manager.GameGo6];
+        for (var arena = 1; arena <= 6; arena++)
+        {
+            var panel = StageChoice(map, arena, manager);
+            manager.stageChoice[arena - 1] = panel;
+            for (var i = 0; i < 10; i++)
+            {
+                var position = (arena - 1) * 10 + i;
+                StageButton(panel, StageCatalogue.ByPosition(position), i, entries[position], launches[arena - 1], markers);
+            }
+        }
+        return markers;
+    }
+
+    // Arena buttons in a 2 × 3 grid, each in its arena's floor colour with its number on a dark badge.
+    private static void ArenaButton(SceneObject map, int arena, Action open)
+    {
+        const float Height = 400f, Top = 180f, Step = 420f;
+        var row = (arena - 1) / 2;
+        var rect = new UIRect(arena % 2 == 1 ? Left : Right, Top + row * Step, Column, Height);
+        var button = UiKit.Button(map, $"StageBu{arena}", "", rect, Palette.ArenaFloors[arena - 1], open).Object;
+        var badge = UiKit.Panel(button, "Badge", new UIRect((Column - 200f) * 0.5f, 50f, 200f, 200f), Palette.Shade, 100f);
+        badge.Raycast = false;
+        UiKit.Text(badge.Object, "Number", NumberText.Plain(arena), new UIRect(0f, 0f, 200f, 200f), UiKit.Huge, Palette.Text, bold: true);
+        var band = UiKit.Panel(button, "Band", new UIRect(0f, Height - 110f, Column, 110f), Palette.Shade, 0f);
+        band.Raycast = false;
+        UiKit.Text(band.Object, "Caption", $"Arena {NumberText.Plain(arena)}", new UIRect(0f, 0f, Column, 110f), UiKit.Large, Palette.Text, bold: true);
+    }
+
+    private static SceneObject StageChoice(SceneObject map, int arena, Manager manager)
+    {
+        var panel = UiKit.Panel(map, $"stageChoice[{arena - 1}]", new UIRect(0f, 0f, UiKit.Width, UiKit.Height - UiKit.HeaderHeight), Palette.Backdrop, 0f).Object;
+        UiKit.IconButton(panel, "Back", "back", new UIRect(UiKit.Margin, 30f, 100f, 100f), Palette.Back, manager.StageExit);
+        UiKit.Text(panel, "Title", $"Arena {NumberText.Plain(arena)}", new UIRect(160f, 30f, UiKit.Width - 320f, 100f), UiKit.Heading, Palette.Title, bold: true);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    // Ten stages in two columns of five: the stage's name in the arena ("2-3"), its enemies and its money.
+    private static void StageButton(SceneObject panel, StageDefinition stage, int index, Action entry, Action launch, MapMarkers markers)
+    {
+        const float Height = 250f, Top = 180f, Step = 280f;
+        var rect = new UIRect(index % 2 == 0 ? Left : Right, Top + index / 2 * Step, Column, Height);
+        var button = UiKit.Button(panel, $"StageButton{stage.Number}", "", rect, Palette.Panel, entry, launch).Object;
+        var name = $"{NumberText.Plain(stage.Arena)}-{NumberText.Plain(index + 1)}";
+        UiKit.Panel(button, "Stripe", new UIRect(0f, 0f, 24f, Height), Palette.ArenaFloors[stage.Arena - 1], 12f).Raycast = false;
+        UiKit.Text(button, "Name", name, new UIRect(0f, 30f, Column, 90f), UiKit.Heading, Palette.Text, bold: true);
+        UiKit.Icon(button, "EnemyIcon", "skull", new UIRect(60f, 150f, 56f, 56f), Palette.TextDim);
+        UiKit.Text(button, "Enemies", NumberText.Plain(stage.Spawns.Count), new UIRect(126f, 150f, 110f, 56f), UiKit.Body, Palette.Text, TextAlignment.MiddleLeft);
+        UiKit.Icon(button, "MoneyIcon", "coin", new UIRect(250f, 150f, 56f, 56f), Palette.Coin);
+        UiKit.Text(button, "Money", NumberText.Grouped(stage.Money), new UIRect(316f, 150f, 150f, 56f), UiKit.Body, Palette.Text, TextAlignment.MiddleLeft);
+
+        var position = stage.Position;
+        if (position < StageCatalogue.SlotCount)
+        {
+            var star = UiKit.Icon(button, $"stageStar[{position}]", "star", new UIRect(Column - 84f, 16f, 64f, 64f), Palette.Star).Object;
+            star.SetActive(false);
+            markers.Stars[position] = star;
+        }
+        if (position > 0)
+        {
+            // The lock takes the pointer, so a locked stage cannot be pressed until the lock is hidden.
+            var padlock = UiKit.Panel(button, $"stageLock[{position - 1}]", new UIRect(0f, 0f, Column, Height), Palette.Lock).Object;
+            // At the right, clear of the stage's name, which still reads through the shade.
+            UiKit.Icon(padlock, "Icon", "lock", new UIRect(Column - 150f, 30f, 100f, 100f), Palette.TextDim);
+            markers.Locks[position - 1] = padlock;
+        }
+    }
+
+    // Every stage entry in catalogue order, as the operations the stage buttons are bound to.
+    private static Action[] StageEntries(Manager m) =>
+    [
+        m.GameStart1, m.GameStart2, m.GameStart3, m.GameStart4, m.GameStart5,
+        m.GameStart6, m.GameStart7, m.GameStart8, m.GameStart9, m.GameStart10,
+        m.GameStart21, m.GameStart22, m.GameStart23, m.GameStart24, m.GameStart25,
+        m.GameStart26, m.GameStart27, m.GameStart28, m.GameStart29, m.GameStart30,
+        m.GameStart31, m.GameStart32, m.GameStart33, m.GameStart34, m.GameStart35,
+        m.GameStart36, m.GameStart37, m.GameStart38, m.GameStart39, m.GameStart40,
+        m.GameStart41, m.GameStart42, m.GameStart43, m.GameStart44, m.GameStart45,
+        m.GameStart46, m.GameStart47, m.GameStart48, m.GameStart49, m.GameStart50,
+        m.GameStart51, m.GameStart52, m.GameStart53, m.GameStart54, m.GameStart55,
+        m.GameStart56, m.GameStart57, m.GameStart58, m.GameStart59, m.GameStart60,
+        m.GameStart61, m.GameStart62, m.GameStart63, m.GameStart64, m.GameStart65,
+        m.GameStart66, m.GameStart67, m.GameStart68, m.GameStart69, m.GameStart70,
+    ];
+}

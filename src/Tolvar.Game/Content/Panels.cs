@@ -1,0 +1,111 @@
+using System.Numerics;
+using Tolvar.Engine;
+
+namespace Tolvar.Game;
+
+/// <summary>
+/// The panels over everything else: the pause menu, the win and lose panels, the level-up panel, the quit
+/// prompt and the start overlay, in that drawing order. Each swallows the presses outside its card, so
+/// nothing behind it can be pressed while it is up.
+/// </summary>
+public static class Panels
+{
+    // Every card is 900 wide and centred; its buttons sit 60 from its edges.
+    private const float CardX = (UiKit.Width - CardWidth) * 0.5f, CardWidth = 900f, Inset = 60f;
+
+    public static void Build(SceneObject canvas, Manager manager, SoundManager sound)
+    {
+        manager.pauseMenu = PauseMenu(canvas, manager, sound);
+        manager.win = Win(canvas, manager);
+        manager.lose = Lose(canvas, manager);
+        manager.levelUp = LevelUp(canvas, manager);
+        manager.gameQuit = QuitPrompt(canvas, manager);
+        manager.back_start = StartOverlay(canvas, manager);
+    }
+
+    private static SceneObject PauseMenu(SceneObject canvas, Manager manager, SoundManager sound)
+    {
+        var panel = UiKit.Prompt(canvas, "pauseMenu", new UIRect(CardX, 440f, CardWidth, 1040f), out var card);
+        UiKit.Text(card, "Title", "Paused", new UIRect(0f, 50f, CardWidth, 100f), UiKit.Heading, Palette.Title, bold: true);
+
+        // The volumes last until the game closes; they start where the players start.
+        UiKit.Text(card, "MusicCaption", "Music", new UIRect(Inset, 200f, 400f, 60f), UiKit.Body, Palette.Text, TextAlignment.MiddleLeft);
+        UiKit.Slider(card, "MusicVolume", new UIRect(Inset, 270f, CardWidth - 2f * Inset, 64f), Tuning.MusicVolume,
+            sound.SetBGMVolume, sound.SetBGMBattleVolume);
+        UiKit.Text(card, "EffectsCaption", "Effects", new UIRect(Inset, 380f, 400f, 60f), UiKit.Body, Palette.Text, TextAlignment.MiddleLeft);
+        UiKit.Slider(card, "EffectsVolume", new UIRect(Inset, 450f, CardWidth - 2f * Inset, 64f), Tuning.EffectsVolume,
+            sound.HeroVolume, sound.AllyVolume, sound.EnemyVolume);
+
+        UiKit.Button(card, "Resume", "Resume", new UIRect(Inset + 40f, 590f, CardWidth - 2f * Inset - 80f, UiKit.ButtonHeight), Palette.Go, manager.PauseCancel);
+        UiKit.Button(card, "Leave", "Leave battle", new UIRect(Inset + 40f, 750f, CardWidth - 2f * Inset - 80f, UiKit.ButtonHeight), Palette.Danger, manager.PauseExit);
+        UiKit.Text(card, "Warning", "Leaving gives up this stage's reward.", new UIRect(0f, 900f, CardWidth, 60f), UiKit.Small, Palette.TextDim);
+        return panel;
+    }
+
+    private static SceneObject Win(SceneObject canvas, Manager manager)
+    {
+        var panel = UiKit.Prompt(canvas, "win", new UIRect(CardX, 560f, CardWidth, 760f), out var card);
+        UiKit.Icon(card, "Star", "star", new UIRect((CardWidth - 200f) * 0.5f, 50f, 200f, 200f), Palette.Star);
+        UiKit.Text(card, "Title", "Victory!", new UIRect(0f, 280f, CardWidth, 100f), UiKit.Heading, Palette.Title, bold: true);
+        UiKit.Text(card, "Message", "Stage cleared. The reward waits in the menu.", new UIRect(0f, 390f, CardWidth, 60f), UiKit.Body, Palette.TextDim);
+        UiKit.Button(card, "Continue", "Continue", new UIRect(200f, 540f, CardWidth - 400f, UiKit.ButtonHeight), Palette.Go, manager.WinExit);
+        return panel;
+    }
+
+    // Leaving a lost battle is an abandon: the reward is gone and nothing is saved.
+    private static SceneObject Lose(SceneObject canvas, Manager manager)
+    {
+        var panel = UiKit.Prompt(canvas, "lose", new UIRect(CardX, 560f, CardWidth, 760f), out var card);
+        UiKit.Icon(card, "Skull", "skull", new UIRect((CardWidth - 200f) * 0.5f, 50f, 200f, 200f), Palette.Danger);
+        UiKit.Text(card, "Title", "Defeated", new UIRect(0f, 280f, CardWidth, 100f), UiKit.Heading, Palette.Danger, bold: true);
+        UiKit.Text(card, "Message", "This stage's reward is lost.", new UIRect(0f, 390f, CardWidth, 60f), UiKit.Body, Palette.TextDim);
+        UiKit.Button(card, "Exit", "Back to menu", new UIRect(200f, 540f, CardWidth - 400f, UiKit.ButtonHeight), Palette.Primary, manager.PauseExit);
+        return panel;
+    }
+
+    private static SceneObject LevelUp(SceneObject canvas, Manager manager)
+    {
+        var panel = UiKit.Prompt(canvas, "levelUp", new UIRect(CardX, 500f, CardWidth, 920f), out var card);
+        UiKit.Text(card, "Title", "Level up!", new UIRect(0f, 50f, CardWidth, 100f), UiKit.Heading, Palette.Title, bold: true);
+        UiKit.Text(card, "Caption", "Level", new UIRect(0f, 170f, CardWidth, 50f), UiKit.Small, Palette.TextDim);
+        manager.lvText2 = UiKit.Value(card, "lvText2", new UIRect(0f, 220f, CardWidth, 170f), UiKit.Huge);
+
+        // What every level-up gives, one line per currency in its own colour.
+        Reward(card, "SkillPoint", "star", Palette.SkillPoint, "+1 skill point", 430f);
+        Reward(card, "Money", "coin", Palette.Coin, "+10,000 money", 510f);
+        Reward(card, "Ruby", "ruby", Palette.Ruby, "+1 ruby", 590f);
+
+        UiKit.Button(card, "Ok", "Great!", new UIRect(200f, 730f, CardWidth - 400f, UiKit.ButtonHeight), Palette.Go, manager.LevelExit);
+        return panel;
+    }
+
+    private static void Reward(SceneObject card, string name, string icon, Vector4 color, string text, float y)
+    {
+        UiKit.Icon(card, name + "Icon", icon, new UIRect(250f, y + 8f, 56f, 56f), color);
+        UiKit.Text(card, name, text, new UIRect(330f, y, 420f, 72f), UiKit.Body, Palette.Text, TextAlignment.MiddleLeft);
+    }
+
+    private static SceneObject QuitPrompt(SceneObject canvas, Manager manager)
+    {
+        var panel = UiKit.Prompt(canvas, "gameQuit", new UIRect(CardX, 660f, CardWidth, 600f), out var card);
+        UiKit.Text(card, "Title", "Quit the game?", new UIRect(0f, 60f, CardWidth, 100f), UiKit.Heading, Palette.Title, bold: true);
+        UiKit.Text(card, "Message", "Your progress is saved.", new UIRect(0f, 190f, CardWidth, 60f), UiKit.Body, Palette.TextDim);
+        const float Half = (CardWidth - 3f * UiKit.Margin) * 0.5f;
+        UiKit.Button(card, "Stay", "Stay", new UIRect(UiKit.Margin, 400f, Half, UiKit.ButtonHeight), Palette.Back, manager.PauseCancel);
+        UiKit.Button(card, "Quit", "Quit", new UIRect(2f * UiKit.Margin + Half, 400f, Half, UiKit.ButtonHeight), Palette.Danger, manager.Quit);
+        return panel;
+    }
+
+    // The first thing on screen: one large button over everything, shown by the scene, gone at the first tap.
+    private static SceneObject StartOverlay(SceneObject canvas, Manager manager)
+    {
+        var overlay = UiKit.Button(canvas, "back_start", "", new UIRect(0f, 0f, UiKit.Width, UiKit.Height), Palette.Backdrop, manager.BackStart);
+        overlay.CornerRadius = 0f;
+        var o = overlay.Object;
+        UiKit.Icon(o, "Emblem", "sword", new UIRect((UiKit.Width - 260f) * 0.5f, 360f, 260f, 260f), Palette.Blades[0]);
+        UiKit.Text(o, "Title", "Tolvar", new UIRect(0f, 660f, UiKit.Width, 200f), UiKit.Huge, Palette.Title, bold: true);
+        UiKit.Text(o, "Tagline", "Every fallen enemy fights for you.", new UIRect(0f, 880f, UiKit.Width, 70f), UiKit.Body, Palette.TextDim);
+        UiKit.Text(o, "Prompt", "Tap to start", new UIRect(0f, 1500f, UiKit.Width, 90f), UiKit.Large, Palette.Text, bold: true);
+        return o;
+    }
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Tolvar.Engine;
+
+namespace Tolvar.Game;
+
+/// <summary>
+/// The few widgets every screen is made of. Rects are in the parent's canvas units, measured from its
+/// top-left; buttons bind operations by their method names, so a binding always names what it calls.
+/// </summary>
+public static class UiKit
+{
+    /// <summary>The canvas is 1080 units wide and 1920 high.</summary>
+    public const float Width = Canvas.ReferenceWidth;
+
+    public const float Height = Canvas.ReferenceHeight;
+
+    /// <summary>Space between a screen's edge and its content.</summary>
+    public const float Margin = 40f;
+
+    /// <summary>Space between the rows of a list.</summary>
+    public const float Gap = 20f;
+
+    // Text sizes: nothing a player must read is below Small.
+    public const float Small = 36f;
+    public const float Body = 42f;
+    public const float Large = 56f;
+    public const float Heading = 72f;
+    public const float Huge = 140f;
+
+    public const float Corner = 24f;
+
+    public const float ButtonHeight = 120f;
+
+    /// <summary>The menu's header (level, experience, balances) stays on top of every menu screen.</summary>
+    public const float HeaderHeight = 300f;
+
+    /// <summary>A screen-space canvas on a new root object.</summary>
+    public static SceneObject ScreenCanvas(World world, string name)
+    {
+        var root = world.CreateObject(name);
+        root.AddComponent<Canvas>();
+        return root;
+    }
+
+    /// <summary>An invisible container placed at <paramref name="rect"/>; it lets the pointer through.</summary>
+    public static SceneObject Group(SceneObject parent, string name, UIRect rect) =>
+        Add<UIElement>(parent, name, e => Place(e, rect)).Object;
+
+    /// <summary>An invisible container over the whole parent.</summary>
+    public static SceneObject Group(SceneObject parent, string name) =>
+        Add<UIElement>(parent, name, e => e.StretchToParent()).Object;
+
+    /// <summary>A coloured, rounded panel; it takes the pointer, so what lies below it cannot be pressed.</summary>
+    public static Image Panel(SceneObject parent, string name, UIRect rect, Vector4 color, float corner = Corner) =>
+        Add<Image>(parent, name, image =>
+        {
+            Place(image, rect);
+            image.Color = color;
+            image.CornerRadius = corner;
+        });
+
+    /// <summary>A full-size panel over its parent: a screen's background, or the shade behind a prompt.</summary>
+    public static Image Backdrop(SceneObject parent, string name, Vector4 color) =>
+        Add<Image>(parent, name, image =>
+        {
+            image.StretchToParent();
+            image.Color = color;
+        });
+
+    public static Label Text(
+        SceneObject parent, string name, string text, UIRect rect, float size = Body,
+        Vector4? color = null, TextAlignment? alignment = null, bool bold = false) =>
+        Add<Label>(parent, name, label =>
+        {
+            Place(label, rect);
+            label.Text = text;
+            label.FontSize = size;
+            label.Color = color ?? Palette.Text;
+            label.Alignment = alignment ?? TextAlignment.Center;
+            label.Bold = bold;
+        });
+
+    /// <summary>A label that a behaviour fills in at start-up; empty until then.</summary>
+    public static Label Value(SceneObject parent, string name, UIRect rect, float size = Body, TextAlignment? alignment = null) =>
+        Text(parent, name, "", rect, size, Palette.Text, alignment, bold: true);
+
+    /// <summary>A decoration: an icon that does not take the pointer, so the button under it still does.</summary>
+    public static Image Icon(SceneObject parent, string name, string icon, UIRect rect, Vector4 color) =>
+        Add<Image>(parent, name, image =>
+        {
+            Place(image, rect);
+            image.Icon = icon;
+            image.Color = color;
+            image.Raycast = false;
+        });
+
+    /// <summary>A button with a centred caption, running <paramref name="operations"/> in order on a click.</summary>
+    public static Button Button(
+        SceneObject parent, string name, string caption, UIRect rect, Vector4 color, params Action[] operations)
+    {
+        var button = Add<Button>(parent, name, b =>
+        {
+            Place(b, rect);
+            b.Color = color;
+            b.CornerRadius = Corner;
+        });
+        if (caption.Length > 0)
+            Text(button.Object, "Caption", caption, new UIRect(0f, 0f, rect.Width, rect.Height), Body, bold: true);
+        Bind(button, operations);
+        return button;
+    }
+
+    /// <summary>The caption label of a button made by <see cref="Button"/>.</summary>
+    public static Label Caption(Button button) => button.Object.FindChild("Caption")!.GetComponent<Label>()!;
+
+    /// <summary>A round button showing only an icon (pause, back).</summary>
+    public static Button IconButton(
+        SceneObject parent, string name, string icon, UIRect rect, Vector4 color, params Action[] operations)
+    {
+        var button = Button(parent, name, "", rect, color, operations);
+        button.CornerRadius = rect.Height * 0.5f;
+        var inset = rect.Height * 0.22f;
+        Icon(button.Object, "Icon", icon, new UIRect(inset, inset, rect.Width - 2f * inset, rect.Height - 2f * inset), Palette.Text);
+        return button;
+    }
+
+    /// <summary>
+    /// A menu screen below the header, hidden until its button opens it: an opaque background that keeps the
+    /// screens underneath from being pressed, a back button and a title. Content goes below y = 160.
+    /// </summary>
+    public static SceneObject Screen(SceneObject menu, string name, string title, Action back)
+    {
+        var screen = Panel(menu, name, new UIRect(0f, HeaderHeight, Width, Height - HeaderHeight), Palette.Backdrop, 0f).Object;
+        IconButton(screen, "Back", "back", new UIRect(Margin, 30f, 100f, 100f), Palette.Back, back);
+        Text(screen, "Title", title, new UIRect(160f, 30f, Width - 320f, 100f), Heading, Palette.Title, bold: true);
+        screen.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>A prompt over everything: a shade that swallows presses outside it, and a card at <paramref name="card"/>.</summary>
+    public static SceneObject Prompt(SceneObject canvas, string name, UIRect card, out SceneObject body)
+    {
+        var prompt = Group(canvas, name);
+        Backdrop(prompt, "Shade", Palette.Shade);
+        body = Panel(prompt, "Card", card, Palette.Panel, 40f).Object;
+        prompt.SetActive(false);
+        return prompt;
+    }
+
+    /// <summary>Binds each operation under its own method name, the name the scene's bindings are known by.</summary>
+    public static void Bind(Button button, params Action[] operations)
+    {
+        foreach (var operation in operations) button.Bind(operation.Method.Name, operation);
+    }
+
+    /// <summary>A horizontal slider from 0 to 1 at <paramref name="value"/>; each change goes to every listener in order.</summary>
+    public static Slider Slider(SceneObject parent, string name, UIRect rect, float value, params Action<float>[] listeners)
+    {
+        var slider = Add<Slider>(parent, name, s =>
+        {
+            Place(s, rect);
+            s.Min = 0f;
+            s.Max = 1f;
+            s.Value = value;
+        });
+        foreach (var listener in listeners) slider.ValueChanged.Add(listener);
+        return slider;
+    }
+
+    /// <summary>A bar that only shows a value (the experience bar): the pointer passes through it.</summary>
+    public static Slider Bar(SceneObject parent, string name, UIRect rect)
+    {
+        var bar = Slider(parent, name, rect, 0f);
+        bar.Raycast = false;
+        return bar;
+    }
+
+    /// <summary>A vertical list: a clipping view at <paramref name="rect"/>, its scrollbar at the right edge, and the content to fill.</summary>
+    public static ScrollView List(SceneObject parent, string name, UIRect rect, string contentName, float contentHeight)
+    {
+        const float BarWidth = 16f;
+        var view = Add<ScrollView>(parent, name, v =>
+        {
+            Place(v, rect);
+            v.Horizontal = false;
+            v.Vertical = true;
+        });
+        var content = Add<UIElement>(view.Object, contentName, c =>
+        {
+            c.SetRect(0f, 0f, rect.Width - BarWidth - Gap, contentHeight);
+        });
+        view.Content = content;
+        var bar = Add<Scrollbar>(parent, name + "Scrollbar", b => Place(b, new UIRect(rect.Right - BarWidth, rect.Y, BarWidth, rect.Height)));
+        view.VerticalScrollbar = bar;
+        return view;
+    }
+
+    /// <summary>An icon followed by a value label, as the header shows money, rubies and skill points.</summary>
+    public static Label Counter(SceneObject parent, string name, string icon, Vector4 iconColor, UIRect rect, string labelName)
+    {
+        var pill = Panel(parent, name, rect, Palette.Pill, rect.Height * 0.5f).Object;
+        var iconSize = rect.Height - 20f;
+        Icon(pill, "Icon", icon, new UIRect(10f, 10f, iconSize, iconSize), iconColor);
+        return Value(pill, labelName, new UIRect(iconSize + 24f, 0f, rect.Width - iconSize - 44f, rect.Height), Body, TextAlignment.MiddleLeft);
+    }
+
+    private static T Add<T>(SceneObject parent, string name, Action<T> configure) where T : UIElement, new() =>
+        parent.World.CreateObject(name, parent).AddComponent(configure);
+
+    private static void Place(UIElement element, UIRect rect) => element.SetRect(rect.X, rect.Y, rect.Width, rect.Height);
+}

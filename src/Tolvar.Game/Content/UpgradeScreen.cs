@@ -1,0 +1,88 @@
+using Tolvar.Engine;
+
+namespace Tolvar.Game;
+
+/// <summary>
+/// The upgrade screen, <c>upgrade</c>: one list with the nine skills bought with skill points (name, what a
+/// rank adds, the rank out of its cap, the price) and the three open-ended upgrades bought with money (what
+/// the next one adds and its price).
+/// </summary>
+public static class UpgradeScreen
+{
+    private const float SectionHeight = 80f, RowHeight = 190f, RowStep = RowHeight + 16f;
+    private const float ButtonX = 674f, ButtonWidth = 270f;
+
+    private sealed record SkillRow(string Title, string Effect, string LabelName, Action<Label> Wire, Action Buy, float Cost);
+
+    private sealed record MoneyRow(string Title, string IncrementName, string PriceName, Action<Label, Label> Wire, Action Buy);
+
+    public static void Build(SceneObject menu, Manager manager)
+    {
+        var upgrade = UiKit.Screen(menu, "upgrade", "Upgrade", manager.UpgradeExit);
+        manager.upgrade = upgrade;
+
+        var skills = Skills(manager);
+        var money = Upgrades(manager);
+        var moneyTop = SectionHeight + skills.Length * RowStep;
+        var height = moneyTop + SectionHeight + money.Length * RowStep;
+        var list = UiKit.List(upgrade, "UpgradeList", new UIRect(UiKit.Margin, 160f, UiKit.Width - 2f * UiKit.Margin, 1420f), "Upgrades", height);
+        var content = list.Content!.Object;
+        var width = list.Content.Width;
+
+        Section(content, "SkillsHeading", "Skills", "paid with skill points", 0f, width);
+        for (var i = 0; i < skills.Length; i++) Skill(content, skills[i], SectionHeight + i * RowStep, width);
+
+        Section(content, "UpgradesHeading", "Upgrades", "paid with money", moneyTop, width);
+        for (var i = 0; i < money.Length; i++) Upgrade(content, money[i], moneyTop + SectionHeight + i * RowStep, width);
+    }
+
+    private static SkillRow[] Skills(Manager m) =>
+    [
+        new("Hero health", $"+{NumberText.Plain(m.heroHpSkill)} maximum health", "skillPointHpSkillText", l => m.skillPointHpSkillText = l, m.HpSkill, 1f),
+        new("Hero damage", $"+{NumberText.Plain(m.heroDmgSkill)} damage per strike", "skillPointDmgSkillText", l => m.skillPointDmgSkillText = l, m.DmgSkill, 1f),
+        new("Ally speed", "+1 ally running speed", "skillPointAllySpeedSkillText", l => m.skillPointAllySpeedSkillText = l, m.AllySpeedSkill, 1f),
+        new("Poison", "Strikes poison: +20 per tick", "skillPointPosionSkillText", l => m.skillPointPosionSkillText = l, m.PosionSkill, 1f),
+        new("Ally damage", $"+{NumberText.Plain(m.allyDmgSkill)} damage per ally strike", "skillPointAllyDmgText", l => m.skillPointAllyDmgText = l, m.AllyDmg, 1f),
+        new("Ally health", $"+{NumberText.Plain(m.allyHpSkill)} ally maximum health", "skillPointAllyHpText", l => m.skillPointAllyHpText = l, m.AllyHp, 1f),
+        new("Reinforcements", "+1 ally when a battle starts", "skillPointStartSkillText", l => m.skillPointStartSkillText = l, m.AllyStart, 1f),
+        new("Twin blade", "A second sword with every strike", "skillPointBulletAddText", l => m.skillPointBulletAddText = l, m.BulletAdd, 5f),
+        new("Blood drain", "Each hit heals the hero 50", "skillPointBloodSkillText", l => m.skillPointBloodSkillText = l, m.BloodSkill, 5f),
+    ];
+
+    private static MoneyRow[] Upgrades(Manager m) =>
+    [
+        new("Hero health", "upHp", "equhpText", (inc, price) => (m.upHp, m.equhpText) = (inc, price), m.Hp),
+        new("Ally health", "allyUpHp", "allyhp_up_text", (inc, price) => (m.allyUpHp, m.allyhp_up_text) = (inc, price), m.AllyHp_Upgrade),
+        new("Ally damage", "allyUpDmg", "allydmg_up_text", (inc, price) => (m.allyUpDmg, m.allydmg_up_text) = (inc, price), m.AllyDamage_Upgrade),
+    ];
+
+    private static void Section(SceneObject content, string name, string title, string note, float y, float width)
+    {
+        var section = UiKit.Group(content, name, new UIRect(0f, y, width, SectionHeight));
+        UiKit.Text(section, "Title", title, new UIRect(0f, 0f, 300f, SectionHeight), UiKit.Large, Palette.Title, TextAlignment.MiddleLeft, bold: true);
+        UiKit.Text(section, "Note", note, new UIRect(300f, 0f, width - 300f, SectionHeight), UiKit.Small, Palette.TextDim, TextAlignment.MiddleRight);
+    }
+
+    private static void Skill(SceneObject content, SkillRow skill, float y, float width)
+    {
+        var row = UiKit.Panel(content, skill.Buy.Method.Name, new UIRect(0f, y, width, RowHeight), Palette.Row).Object;
+        UiKit.Text(row, "Name", skill.Title, new UIRect(30f, 16f, 620f, 64f), UiKit.Large, Palette.Text, TextAlignment.MiddleLeft, bold: true);
+        UiKit.Text(row, "Effect", skill.Effect, new UIRect(30f, 96f, 640f, 60f), UiKit.Small, Palette.TextDim, TextAlignment.MiddleLeft);
+        skill.Wire(UiKit.Value(row, skill.LabelName, new UIRect(ButtonX, 16f, ButtonWidth, 64f), UiKit.Large, TextAlignment.MiddleRight));
+        var price = skill.Cost == 1f ? "1 point" : $"{NumberText.Plain(skill.Cost)} points";
+        UiKit.Button(row, "Buy", price, new UIRect(ButtonX, 92f, ButtonWidth, 84f), Palette.SkillPoint, skill.Buy);
+    }
+
+    private static void Upgrade(SceneObject content, MoneyRow upgrade, float y, float width)
+    {
+        var row = UiKit.Panel(content, upgrade.Buy.Method.Name, new UIRect(0f, y, width, RowHeight), Palette.Row).Object;
+        UiKit.Text(row, "Name", upgrade.Title, new UIRect(30f, 16f, 620f, 64f), UiKit.Large, Palette.Text, TextAlignment.MiddleLeft, bold: true);
+        UiKit.Text(row, "Effect", "Next upgrade adds", new UIRect(30f, 96f, 330f, 60f), UiKit.Small, Palette.TextDim, TextAlignment.MiddleLeft);
+        var increment = UiKit.Value(row, upgrade.IncrementName, new UIRect(360f, 96f, 300f, 60f), UiKit.Body, TextAlignment.MiddleLeft);
+
+        var button = UiKit.Button(row, "Buy", "", new UIRect(ButtonX, 53f, ButtonWidth, 84f), Palette.Go, upgrade.Buy).Object;
+        UiKit.Icon(button, "Coin", "coin", new UIRect(20f, 20f, 44f, 44f), Palette.Coin);
+        var price = UiKit.Value(button, upgrade.PriceName, new UIRect(74f, 0f, ButtonWidth - 84f, 84f), UiKit.Body, TextAlignment.MiddleLeft);
+        upgrade.Wire(increment, price);
+    }
+}
