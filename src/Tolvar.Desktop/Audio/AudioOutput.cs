@@ -1,0 +1,159 @@
+using Raylib_cs;
+using Tolvar.Engine;
+
+namespace Tolvar.Desktop.Audio;
+
+/// <summary>
+/// Makes the world's audio players heard: one raylib sound per clip, made once from the clip's samples,
+/// started from its beginning whenever a player's play count rises, stopped when the player stops,
+/// restarted at its end while the player loops, heard at the player's effective volume times the master volume.
+/// Without a sound device it stays silent and does nothing else.
+/// </summary>
+internal sealed class AudioOutput : IDisposable
+{
+    private readonly Dictionary<AudioClip, Sound> sounds = [];
+    private readonly Dictionary<AudioPlayer, Channel> channels = [];
+    private readonly List<AudioPlayer> gone = [];
+    private int frame;
+    private bool disposed;
+
+    private AudioOutput(bool ready) => IsReady = ready;
+
+    /// <summary>Opens the sound device; a machine without one gives an output that stays silent.</summary>
+    public static AudioOutput Open()
+    {
+        Raylib.InitAudioDevice();
+        return new AudioOutput(Raylib.IsAudioDeviceReady());
+    }
+
+    /// <summary>Whether a sound device is open.</summary>
+    public bool IsReady { get; }
+
+    /// <summary>Everything's volume, 0..1.</summary>
+    public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>All sound off, whatever the players say.</summary>
+    public bool Muted { get; set; }
+
+    /// <summary>Follows the players of <paramref name="world"/>; call once a frame after the world's step.</summary>
+    public void Update(World world)
+    {
+        if (!IsReady || disposed) return;
+        frame++;
+        var players = world.Audio.Players;
+        var master = Muted ? 0f : Math.Clamp(MasterVolume, 0f, 1f);
+        for (var i = 0; i < players.Count; i++)
+        {
+            var player = players[i];
+            if (!channels.TryGetValue(player, out var channel)) channel = new Channel();
+            channel.SeenInFrame = frame;
+
+            if (player.PlayCount != channel.PlayCount)
+            {
+                channel.PlayCount = player.PlayCount;
+                StopChannel(ref channel);
+                if (player.IsPlaying && player.Clip != null && SoundFor(player.Clip) is { } sound)
+                {
+                    channel.Sound = sound;
+                    channel.HasSound = true;
+                    channel.Volume = -1f;
+                    Raylib.PlaySound(sound);
+                }
+            }
+            else if (!player.IsPlaying)
+            {
+                StopChannel(ref channel);
+            }
+            else if (channel.HasSound && player.Loop && !Raylib.IsSoundPlaying(channel.Sound))
+            {
+                // The engine's clock wrapped round; the device only reached the end.
+                Raylib.PlaySound(channel.Sound);
+            }
+
+            if (channel.HasSound)
+            {
+                var volume = player.EffectiveVolume * master;
+                if (volume != channel.Volume)
+                {
+                    channel.Volume = volume;
+                    Raylib.SetSoundVolume(channel.Sound, volume);
+                }
+            }
+            channels[player] = channel;
+        }
+
+        // Players that left the scene stop with it.
+        gone.Clear();
+        foreach (var (player, channel) in channels)
+            if (channel.SeenInFrame != frame) gone.Add(player);
+        for (var i = 0; i < gone.Count; i++)
+        {
+            var channel = channels[gone[i]];
+            StopChannel(ref channel);
+            channels.Remove(gone[i]);
+        }
+        gone.Clear();
+    }
+
+    private static void StopChannel(ref Channel channel)
+    {
+        if (!channel.HasSound) return;
+        Raylib.StopSound(channel.Sound);
+        channel.HasSound = false;
+    }
+
+    /// <summary>The clip's sound, made the first time it is asked for; the samples go through memory raylib owns.</summary>
+    private unsafe Sound? SoundFor(AudioClip clip)
+    {
+        if (sounds.TryGetValue(clip, out var existing)) return existing;
+        var samples = clip.Samples;
+        if (samples.Length == 0) return null;
+        var bytes = (uint)(samples.Length * sizeof(float));
+        // raylib frees a wave's data itself, so it must come from raylib's allocator.
+        var data = (float*)Raylib.MemAlloc(bytes);
+        if (data == null) return null;
+        var target = new Span<float>(data, samples.Length);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var s = samples[i];
+            target[i] = float.IsFinite(s) ? Math.Clamp(s, -1f, 1f) : 0f;
+        }
+        var wave = new Wave
+        {
+            SampleCount = (uint)samples.Length,
+            SampleRate = (uint)clip.SampleRate,
+            SampleSize = 32,
+            Channels = 1,
+            Data = data,
+        };
+        var sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        if (!Raylib.IsSoundValid(sound)) return null;
+        sounds[clip] = sound;
+        return sound;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (!IsReady) return;
+        foreach (var sound in sounds.Values)
+        {
+            Raylib.StopSound(sound);
+            Raylib.UnloadSound(sound);
+        }
+        sounds.Clear();
+        channels.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    private struct Channel
+    {
+        public int PlayCount;
+        public int SeenInFrame;
+        public bool HasSound;
+        public Sound Sound;
+        public float Volume;
+    }
+}

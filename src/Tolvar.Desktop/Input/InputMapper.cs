@@ -1,0 +1,101 @@
+using System.Numerics;
+using Raylib_cs;
+using Tolvar.Desktop.Rendering;
+using Tolvar.Engine;
+
+namespace Tolvar.Desktop.Input;
+
+/// <summary>The movement keys held, WASD and the arrows alike.</summary>
+[Flags]
+public enum MoveKeys
+{
+    None = 0,
+    W = 1,
+    A = 2,
+    S = 4,
+    D = 8,
+    Up = 16,
+    Left = 32,
+    Down = 64,
+    Right = 128,
+}
+
+/// <summary>
+/// Turns the devices into the engine's input before each frame: the mouse or a touch as the pointer in
+/// canvas units through the letterbox, the movement keys or a gamepad's left stick as the axes, Escape as
+/// the back key.
+/// </summary>
+internal static class InputMapper
+{
+    /// <summary>Stick travel ignored around the centre, so a resting pad does not walk the hero.</summary>
+    public const float GamepadDeadZone = 0.2f;
+
+    /// <summary>
+    /// A window pixel as a canvas point: the picture spans 1080 × 1920 units; points in the black bands clamp
+    /// to the picture's edge.
+    /// </summary>
+    public static Vector2 WindowToCanvas(Vector2 window, PixelRect picture)
+    {
+        if (picture.IsEmpty) return Vector2.Zero;
+        var u = (window.X - picture.X) / picture.Width * Canvas.ReferenceWidth;
+        var v = (window.Y - picture.Y) / picture.Height * Canvas.ReferenceHeight;
+        return new Vector2(Math.Clamp(u, 0f, Canvas.ReferenceWidth), Math.Clamp(v, 0f, Canvas.ReferenceHeight));
+    }
+
+    /// <summary>The axes the keys ask for: W or Up is +v, D or Right is +h; opposite keys cancel; diagonals have length 1.</summary>
+    public static Vector2 AxesFromKeys(MoveKeys keys)
+    {
+        var h = 0f;
+        var v = 0f;
+        if ((keys & (MoveKeys.D | MoveKeys.Right)) != 0) h += 1f;
+        if ((keys & (MoveKeys.A | MoveKeys.Left)) != 0) h -= 1f;
+        if ((keys & (MoveKeys.W | MoveKeys.Up)) != 0) v += 1f;
+        if ((keys & (MoveKeys.S | MoveKeys.Down)) != 0) v -= 1f;
+        var axes = new Vector2(h, v);
+        var length = axes.Length();
+        return length > 1f ? axes / length : axes;
+    }
+
+    /// <summary>
+    /// A gamepad stick (x right, y down as pads report it) as axes: nothing inside the dead zone, then rising
+    /// from 0 so a slow push starts slowly, never longer than 1.
+    /// </summary>
+    public static Vector2 AxesFromStick(float x, float y)
+    {
+        if (!float.IsFinite(x) || !float.IsFinite(y)) return Vector2.Zero;
+        var axes = new Vector2(x, -y);
+        var length = axes.Length();
+        if (length <= GamepadDeadZone) return Vector2.Zero;
+        var scaled = MathF.Min(1f, (length - GamepadDeadZone) / (1f - GamepadDeadZone));
+        return axes / length * scaled;
+    }
+
+    /// <summary>Keys win over the stick while any is held, so a pad resting slightly off centre cannot fight them.</summary>
+    public static Vector2 Combine(Vector2 keys, Vector2 stick) => keys != Vector2.Zero ? keys : stick;
+
+    /// <summary>Reads the devices into <paramref name="world"/>'s input for the frame about to run.</summary>
+    public static void Read(World world, PixelRect picture)
+    {
+        var input = world.Input;
+        var touching = Raylib.GetTouchPointCount() > 0;
+        var pointer = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        input.Pointer = WindowToCanvas(pointer, picture);
+        input.PointerDown = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+
+        var keys = MoveKeys.None;
+        if (Raylib.IsKeyDown(KeyboardKey.W)) keys |= MoveKeys.W;
+        if (Raylib.IsKeyDown(KeyboardKey.A)) keys |= MoveKeys.A;
+        if (Raylib.IsKeyDown(KeyboardKey.S)) keys |= MoveKeys.S;
+        if (Raylib.IsKeyDown(KeyboardKey.D)) keys |= MoveKeys.D;
+        if (Raylib.IsKeyDown(KeyboardKey.Up)) keys |= MoveKeys.Up;
+        if (Raylib.IsKeyDown(KeyboardKey.Left)) keys |= MoveKeys.Left;
+        if (Raylib.IsKeyDown(KeyboardKey.Down)) keys |= MoveKeys.Down;
+        if (Raylib.IsKeyDown(KeyboardKey.Right)) keys |= MoveKeys.Right;
+        var stick = Vector2.Zero;
+        if (Raylib.IsGamepadAvailable(0))
+            stick = AxesFromStick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        input.Axes = Combine(AxesFromKeys(keys), stick);
+
+        world.Platform.BackKeyHeld = Raylib.IsKeyDown(KeyboardKey.Escape);
+    }
+}

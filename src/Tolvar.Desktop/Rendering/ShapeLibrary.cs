@@ -1,0 +1,202 @@
+using System.Numerics;
+using Tolvar.Engine;
+
+namespace Tolvar.Desktop.Rendering;
+
+/// <summary>
+/// The unit triangles of each <see cref="MeshShape"/>, built once, in engine space, three corners a triangle,
+/// each turning counter-clockwise around its outward side (cross(b − a, c − a) points out).
+/// </summary>
+/// <remarks>
+/// A corner is (x, y, z, shift): the solid's point for a size of 1 × 1 × 1, plus a shift along y that only
+/// capsules use (±1 for the two caps), scaled by half the length of the capsule's straight part so the
+/// caps stay round whatever its height.
+/// </remarks>
+internal static class ShapeLibrary
+{
+    public const int RoundSegments = 10;
+    public const int SphereRings = 6;
+
+    private static readonly Vector4[][] Shapes = Build();
+
+    /// <summary>The corners of the shape's triangles.</summary>
+    public static ReadOnlySpan<Vector4> Triangles(MeshShape shape)
+    {
+        var index = (int)shape;
+        return (uint)index < (uint)Shapes.Length ? Shapes[index] : Shapes[(int)MeshShape.Box];
+    }
+
+    /// <summary>
+    /// How a unit corner becomes a local point for a mesh of <paramref name="size"/>: local = corner.xyz × scale
+    /// + corner.w × (0, shift, 0).
+    /// </summary>
+    public static void Scaling(MeshShape shape, Vector3 size, out Vector3 scale, out float shift)
+    {
+        if (shape == MeshShape.Capsule)
+        {
+            // Both caps are spheres of the capsule's diameter; what is left of the height is the straight part.
+            scale = new Vector3(size.X, size.X, size.Z);
+            shift = MathF.Max(0f, size.Y - size.X) * 0.5f;
+            return;
+        }
+        scale = size;
+        shift = 0f;
+    }
+
+    private static Vector4[][] Build()
+    {
+        var all = new Vector4[Enum.GetValues<MeshShape>().Length][];
+        all[(int)MeshShape.Box] = Box();
+        all[(int)MeshShape.Sphere] = Sphere(capsule: false);
+        all[(int)MeshShape.Cylinder] = Cylinder();
+        all[(int)MeshShape.Capsule] = Sphere(capsule: true);
+        all[(int)MeshShape.Cone] = Cone();
+        all[(int)MeshShape.Plane] = Plane();
+        return all;
+    }
+
+    private static Vector4[] Box()
+    {
+        var b = new Builder(new Vector3(0f, 0f, 0f));
+        Vector3 P(float x, float y, float z) => new(x * 0.5f, y * 0.5f, z * 0.5f);
+        for (var axis = 0; axis < 3; axis++)
+        {
+            for (var sign = -1; sign <= 1; sign += 2)
+            {
+                Vector3 Corner(float u, float v) => axis switch
+                {
+                    0 => P(sign, u, v),
+                    1 => P(u, sign, v),
+                    _ => P(u, v, sign),
+                };
+                b.Quad(Corner(-1, -1), Corner(1, -1), Corner(1, 1), Corner(-1, 1));
+            }
+        }
+        return b.ToArray();
+    }
+
+    private static Vector4[] Plane()
+    {
+        var b = new Builder(new Vector3(0f, -1f, 0f));
+        b.Quad(new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f));
+        return b.ToArray();
+    }
+
+    private static Vector3 Ring(float radius, float y, int i, int segments)
+    {
+        var a = 2f * MathF.PI * i / segments;
+        return new Vector3(MathF.Sin(a) * radius, y, MathF.Cos(a) * radius);
+    }
+
+    private static Vector4[] Cylinder()
+    {
+        var b = new Builder(Vector3.Zero);
+        var n = RoundSegments;
+        for (var i = 0; i < n; i++)
+        {
+            var b0 = Ring(0.5f, -0.5f, i, n);
+            var b1 = Ring(0.5f, -0.5f, i + 1, n);
+            var t0 = Ring(0.5f, 0.5f, i, n);
+            var t1 = Ring(0.5f, 0.5f, i + 1, n);
+            b.Quad(b0, b1, t1, t0);
+            b.Triangle(new Vector3(0, 0.5f, 0), t0, t1);
+            b.Triangle(new Vector3(0, -0.5f, 0), b0, b1);
+        }
+        return b.ToArray();
+    }
+
+    private static Vector4[] Cone()
+    {
+        var b = new Builder(new Vector3(0f, -0.25f, 0f));
+        var n = RoundSegments;
+        var apex = new Vector3(0, 0.5f, 0);
+        for (var i = 0; i < n; i++)
+        {
+            var b0 = Ring(0.5f, -0.5f, i, n);
+            var b1 = Ring(0.5f, -0.5f, i + 1, n);
+            b.Triangle(apex, b0, b1);
+            b.Triangle(new Vector3(0, -0.5f, 0), b0, b1);
+        }
+        return b.ToArray();
+    }
+
+    /// <summary>A sphere of diameter 1; as a capsule, its halves carry shifts of ±1 and a band joins them.</summary>
+    private static Vector4[] Sphere(bool capsule)
+    {
+        var b = new Builder(Vector3.Zero, capsule);
+        var n = RoundSegments;
+        var rings = SphereRings;
+        var equator = rings / 2;
+        Vector4 Point(int ring, int i, float shift)
+        {
+            var polar = MathF.PI * ring / rings;
+            var p = Ring(0.5f * MathF.Sin(polar), 0.5f * MathF.Cos(polar), i, n);
+            return new Vector4(p, shift);
+        }
+        for (var ring = 0; ring < rings; ring++)
+        {
+            // Each half keeps its cap's shift; the equator ring exists once per half.
+            var shift = capsule ? (ring < equator ? 1f : -1f) : 0f;
+            for (var i = 0; i < n; i++)
+            {
+                var a0 = Point(ring, i, shift);
+                var a1 = Point(ring, i + 1, shift);
+                var c0 = Point(ring + 1, i, shift);
+                var c1 = Point(ring + 1, i + 1, shift);
+                if (ring == 0) b.Triangle(a0, c0, c1);
+                else if (ring == rings - 1) b.Triangle(a0, c0, a1);
+                else b.Quad(a0, c0, c1, a1);
+            }
+        }
+        if (capsule)
+        {
+            for (var i = 0; i < n; i++)
+                b.Quad(Point(equator, i, 1f), Point(equator, i, -1f), Point(equator, i + 1, -1f), Point(equator, i + 1, 1f));
+        }
+        return b.ToArray();
+    }
+
+    /// <summary>Collects triangles and turns each one's front away from an inside point, so no winding is written by hand.</summary>
+    private sealed class Builder(Vector3 inside, bool capsule = false)
+    {
+        private readonly List<Vector4> corners = [];
+
+        public void Triangle(Vector3 a, Vector3 b, Vector3 c) => Triangle(new Vector4(a, 0f), new Vector4(b, 0f), new Vector4(c, 0f));
+
+        public void Triangle(Vector4 a, Vector4 b, Vector4 c)
+        {
+            Vector3 pa = Placed(a), pb = Placed(b), pc = Placed(c);
+            var normal = Vector3.Cross(pb - pa, pc - pa);
+            if (normal.LengthSquared() < 1e-12f) return;
+            var centre = (pa + pb + pc) / 3f;
+            corners.Add(a);
+            if (Vector3.Dot(normal, centre - inside) >= 0f)
+            {
+                corners.Add(b);
+                corners.Add(c);
+            }
+            else
+            {
+                corners.Add(c);
+                corners.Add(b);
+            }
+        }
+
+        public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+        {
+            Triangle(a, b, c);
+            Triangle(a, c, d);
+        }
+
+        public void Quad(Vector4 a, Vector4 b, Vector4 c, Vector4 d)
+        {
+            Triangle(a, b, c);
+            Triangle(a, c, d);
+        }
+
+        public Vector4[] ToArray() => [.. corners];
+
+        // Judged as a capsule with a straight part as long as its diameter, where no triangle is flat.
+        private Vector3 Placed(Vector4 v) => new(v.X, v.Y + (capsule ? v.W * 0.5f : 0f), v.Z);
+    }
+}

@@ -1,0 +1,320 @@
+using System.Numerics;
+using Raylib_cs;
+using Tolvar.Engine;
+using Mesh = Tolvar.Engine.Mesh;
+
+namespace Tolvar.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene through the main camera into the 9:16 picture: flat-shaded meshes lit on the CPU and
+/// sent through rlgl's batched immediate path (a handful of draw calls for the whole scene), blob shadows,
+/// translucent meshes back to front, then the world-space canvases projected onto the picture.
+/// </summary>
+internal sealed class WorldRenderer : IDisposable
+{
+    private const float Ambient = 0.52f;
+    private const float Sun = 0.58f;
+    private const float ShadowHeight = 0.02f;
+    private const int ShadowSegments = 18;
+
+    // Sunlight from above, a little from the left and from the camera's side (engine space, toward the light).
+    private static readonly Vector3 ToSun = Vector3.Normalize(new Vector3(-0.4f, 0.85f, -0.35f));
+    private static readonly Vector3 ToSunGl = Projection.ToGl(ToSun);
+
+    // Colour straight from the vertex: the scene has no textures, and a software renderer pays for every sample.
+    private const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    private readonly List<Translucent> translucent = new(64);
+    private readonly List<WorldCanvas> worldCanvases = new(64);
+    private readonly TranslucentOrder translucentOrder = new();
+    private readonly WorldCanvasOrder worldCanvasOrder = new();
+    private readonly Shader flat;
+    private Vector3 eyeGl;
+
+    /// <summary>Needs the window's GL context.</summary>
+    public WorldRenderer() => flat = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
+
+    /// <summary>The picture of the last frame, in window pixels.</summary>
+    public PixelRect Picture { get; private set; }
+
+    /// <summary>Meshes drawn in the last frame (those in view with a face toward the camera).</summary>
+    public int MeshesDrawn { get; private set; }
+
+    /// <summary>Triangles sent in the last frame.</summary>
+    public int TrianglesDrawn { get; private set; }
+
+    /// <summary>
+    /// Calls the camera's before-render hook, clears the picture to the camera's background and the bands
+    /// around it to black, and draws the scene in it; world canvases go through <paramref name="ui"/>.
+    /// Without a camera the whole window stays black.
+    /// </summary>
+    public unsafe void Render(World world, int windowWidth, int windowHeight, UiRenderer ui)
+    {
+        var camera = world.Scenes.Main;
+        camera?.RaiseBeforeRender(windowWidth, windowHeight);
+        var viewport = camera?.Viewport ?? ViewRect.Full;
+        var picture = Letterbox.Picture(windowWidth, windowHeight, viewport);
+        Picture = picture;
+        MeshesDrawn = 0;
+        TrianglesDrawn = 0;
+
+        if (camera == null || picture.IsEmpty)
+        {
+            Raylib.ClearBackground(Color.Black);
+            return;
+        }
+        // Clearing to the sky and painting the bands black costs a software renderer far less than a sky-sized quad.
+        Raylib.ClearBackground(Colors.ToColor(camera.Background with { W = 1f }));
+        Bands(windowWidth, windowHeight, picture);
+
+        var view = new ViewSetup(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView,
+            MathF.Max(0.01f, camera.NearClip), MathF.Max(camera.NearClip + 0.1f, camera.FarClip), picture);
+
+        Rlgl.DrawRenderBatchActive();
+        // GL counts viewport rows from the bottom.
+        Rlgl.Viewport(picture.X, windowHeight - picture.Bottom, picture.Width, picture.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var perspective = view.Perspective;
+        // A row-vector matrix laid out in memory is GL's column-major form of the same transform.
+        Rlgl.MultMatrixf((float*)&perspective);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var viewMatrix = view.View;
+        Rlgl.MultMatrixf((float*)&viewMatrix);
+        Rlgl.EnableDepthTest();
+        // A shader that failed to build is raylib's default one, which draws the same.
+        Raylib.BeginShaderMode(flat);
+
+        eyeGl = Projection.ToGl(view.CameraPosition);
+        DrawOpaque(world.Graphics.Meshes, view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawShadows(world.Graphics.Shadows, view);
+        DrawTranslucent();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndShaderMode();
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+        DrawWorldCanvases(world, view, ui);
+    }
+
+    private static void Bands(int windowWidth, int windowHeight, PixelRect picture)
+    {
+        if (picture.Y > 0) Raylib.DrawRectangle(0, 0, windowWidth, picture.Y, Color.Black);
+        if (picture.Bottom < windowHeight) Raylib.DrawRectangle(0, picture.Bottom, windowWidth, windowHeight - picture.Bottom, Color.Black);
+        if (picture.X > 0) Raylib.DrawRectangle(0, picture.Y, picture.X, picture.Height, Color.Black);
+        if (picture.Right < windowWidth) Raylib.DrawRectangle(picture.Right, picture.Y, windowWidth - picture.Right, picture.Height, Color.Black);
+    }
+
+    private void DrawOpaque(IReadOnlyList<Mesh> meshes, in ViewSetup view)
+    {
+        translucent.Clear();
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            var mesh = meshes[i];
+            if (!mesh.Visible || mesh.Color.W <= 0f) continue;
+            var matrix = mesh.Transform.WorldMatrix;
+            var centre = Projection.ToGl(Vector3.Transform(mesh.Offset, matrix));
+            if (!view.MayShow(centre, BoundingRadius(mesh, matrix))) continue;
+            if (mesh.Color.W < 0.999f)
+            {
+                translucent.Add(new Translucent(mesh, matrix, Vector3.DistanceSquared(centre, eyeGl)));
+                continue;
+            }
+            Emit(mesh, matrix);
+        }
+    }
+
+    /// <summary>Half the diagonal of the solid's box, in world units.</summary>
+    private static float BoundingRadius(Mesh mesh, in Matrix4x4 matrix)
+    {
+        var size = mesh.Size;
+        // A row-vector matrix's first three rows are the scaled axes.
+        var sx = new Vector3(matrix.M11, matrix.M12, matrix.M13).Length();
+        var sy = new Vector3(matrix.M21, matrix.M22, matrix.M23).Length();
+        var sz = new Vector3(matrix.M31, matrix.M32, matrix.M33).Length();
+        return 0.5f * new Vector3(size.X * sx, size.Y * sy, size.Z * sz).Length();
+    }
+
+    private void DrawTranslucent()
+    {
+        if (translucent.Count == 0) return;
+        SortInPlace(translucent, translucentOrder);
+        for (var i = 0; i < translucent.Count; i++) Emit(translucent[i].Mesh, translucent[i].Matrix);
+        translucent.Clear();
+    }
+
+    /// <summary>
+    /// Transforms the shape's unit triangles on the CPU by the engine's world matrix, drops those facing away
+    /// from the camera (GL would cull them anyway, after we paid to send them), and lights each face from its normal.
+    /// </summary>
+    private void Emit(Mesh mesh, in Matrix4x4 matrix)
+    {
+        var corners = ShapeLibrary.Triangles(mesh.Shape);
+        ShapeLibrary.Scaling(mesh.Shape, mesh.Size, out var scale, out var shift);
+        var offset = mesh.Offset;
+        var c = mesh.Color;
+        var alpha = Colors.Byte(c.W);
+        var lit = mesh.Lit;
+        var eye = eyeGl;
+        var begun = false;
+        for (var i = 0; i + 2 < corners.Length; i += 3)
+        {
+            Projection.ToGl(
+                Place(corners[i], scale, shift, offset, matrix),
+                Place(corners[i + 1], scale, shift, offset, matrix),
+                Place(corners[i + 2], scale, shift, offset, matrix),
+                out var a, out var b, out var d);
+            // GL's front: counter-clockwise, the side this normal points to.
+            var normal = Vector3.Cross(b - a, d - a);
+            if (Vector3.Dot(normal, eye - a) <= 0f) continue;
+            if (!begun)
+            {
+                Rlgl.Begin(DrawMode.Triangles);
+                if (!lit) Rlgl.Color4ub(Colors.Byte(c.X), Colors.Byte(c.Y), Colors.Byte(c.Z), alpha);
+                begun = true;
+            }
+            if (lit)
+            {
+                var length = normal.Length();
+                var facing = length > 1e-12f ? Vector3.Dot(normal, ToSunGl) / length : 0f;
+                // Faces turned away still get a little of the sky, so shapes never go flat black.
+                var light = Ambient + Sun * (facing > 0f ? facing : facing * 0.25f);
+                Rlgl.Color4ub(Colors.Byte(c.X * light), Colors.Byte(c.Y * light), Colors.Byte(c.Z * light), alpha);
+            }
+            Rlgl.Vertex3f(a.X, a.Y, a.Z);
+            Rlgl.Vertex3f(b.X, b.Y, b.Z);
+            Rlgl.Vertex3f(d.X, d.Y, d.Z);
+            TrianglesDrawn++;
+        }
+        if (!begun) return;
+        Rlgl.End();
+        MeshesDrawn++;
+    }
+
+    private static Vector3 Place(Vector4 corner, Vector3 scale, float shift, Vector3 offset, in Matrix4x4 matrix)
+    {
+        var local = new Vector3(corner.X * scale.X + offset.X, corner.Y * scale.Y + corner.W * shift + offset.Y, corner.Z * scale.Z + offset.Z);
+        return Vector3.Transform(local, matrix);
+    }
+
+    /// <summary>A disc on the ground under each shadow, dark in the middle and fading to nothing at the rim.</summary>
+    private static void DrawShadows(IReadOnlyList<BlobShadow> shadows, in ViewSetup view)
+    {
+        if (shadows.Count == 0) return;
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i < shadows.Count; i++)
+        {
+            var s = shadows[i];
+            var p = s.Transform.Position;
+            var scale = s.Transform.LossyScale;
+            var r = s.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+            if (!(r > 0f)) continue;
+            var centre = new Vector3(p.X, ShadowHeight, p.Z);
+            if (!view.MayShow(Projection.ToGl(centre), r)) continue;
+            var darkness = Colors.Byte(Math.Clamp(s.Opacity, 0f, 1f));
+            var previous = centre + new Vector3(0f, 0f, r);
+            for (var k = 1; k <= ShadowSegments; k++)
+            {
+                var angle = 2f * MathF.PI * k / ShadowSegments;
+                var next = centre + new Vector3(MathF.Sin(angle) * r, 0f, MathF.Cos(angle) * r);
+                // (centre, previous, next) faces up in the engine; GL wants it mirrored.
+                Projection.ToGl(centre, previous, next, out var g0, out var g1, out var g2);
+                Rlgl.Color4ub(0, 0, 0, darkness);
+                Rlgl.Vertex3f(g0.X, g0.Y, g0.Z);
+                Rlgl.Color4ub(0, 0, 0, 0);
+                Rlgl.Vertex3f(g1.X, g1.Y, g1.Z);
+                Rlgl.Vertex3f(g2.X, g2.Y, g2.Z);
+                previous = next;
+            }
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>World canvases as flat cards facing the camera, scaled by their distance, far ones first.</summary>
+    private void DrawWorldCanvases(World world, in ViewSetup view, UiRenderer ui)
+    {
+        var canvases = world.UI.Canvases;
+        worldCanvases.Clear();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.Space != CanvasSpace.World) continue;
+            if (!view.ToPicture(canvas.Transform.Position, out var centre, out var depth)) continue;
+            worldCanvases.Add(new WorldCanvas(canvas, centre, depth));
+        }
+        if (worldCanvases.Count == 0) return;
+        SortInPlace(worldCanvases, worldCanvasOrder);
+        ui.BeginPicture(view.Picture);
+        for (var i = 0; i < worldCanvases.Count; i++)
+        {
+            var item = worldCanvases[i];
+            var canvas = item.Canvas;
+            var perUnit = view.PixelsPerUnit(item.Depth);
+            var size = canvas.Size;
+            var scale = new Vector2(canvas.WorldSize.X / size.X, canvas.WorldSize.Y / size.Y) * perUnit;
+            ui.DrawCanvas(canvas, item.Centre - size * 0.5f * scale, scale);
+        }
+        ui.EndPicture();
+        worldCanvases.Clear();
+    }
+
+    /// <summary>Insertion sort: the lists are short and nearly sorted from frame to frame, and List.Sort allocates a delegate per call.</summary>
+    private static void SortInPlace<T>(List<T> items, IComparer<T> order)
+    {
+        for (var i = 1; i < items.Count; i++)
+        {
+            var item = items[i];
+            var j = i - 1;
+            while (j >= 0 && order.Compare(items[j], item) > 0)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
+    }
+
+    private readonly record struct Translucent(Mesh Mesh, Matrix4x4 Matrix, float DistanceSquared);
+
+    private readonly record struct WorldCanvas(Canvas Canvas, Vector2 Centre, float Depth);
+
+    private sealed class TranslucentOrder : IComparer<Translucent>
+    {
+        public int Compare(Translucent x, Translucent y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
+    }
+
+    private sealed class WorldCanvasOrder : IComparer<WorldCanvas>
+    {
+        public int Compare(WorldCanvas x, WorldCanvas y)
+        {
+            var byDepth = y.Depth.CompareTo(x.Depth);
+            return byDepth != 0 ? byDepth : x.Canvas.Id.CompareTo(y.Canvas.Id);
+        }
+    }
+
+    public void Dispose() => Raylib.UnloadShader(flat);
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Tolvar.Desktop.Input;
+using Tolvar.Desktop.Rendering;
+
+namespace Tolvar.Desktop.Tests;
+
+public class InputMapperTests
+{
+    private const float Diagonal = 0.70710677f;
+
+    [Theory]
+    // A 540 × 960 window is all picture: two canvas units a pixel.
+    [InlineData(540, 960, 0f, 0f, 0f, 0f)]
+    [InlineData(540, 960, 270f, 480f, 540f, 960f)]
+    [InlineData(540, 960, 540f, 960f, 1080f, 1920f)]
+    // 1080 × 2340: the picture starts 210 rows down.
+    [InlineData(1080, 2340, 540f, 210f, 540f, 0f)]
+    [InlineData(1080, 2340, 100f, 2130f, 100f, 1920f)]
+    // In the bands: clamped to the picture's edge.
+    [InlineData(1080, 2340, 300f, 50f, 300f, 0f)]
+    [InlineData(1080, 2340, 300f, 2300f, 300f, 1920f)]
+    // 1536 × 2048: the picture starts 192 columns in and is 1152 wide.
+    [InlineData(1536, 2048, 192f, 1024f, 0f, 960f)]
+    [InlineData(1536, 2048, 768f, 1024f, 540f, 960f)]
+    [InlineData(1536, 2048, 20f, 1024f, 0f, 960f)]
+    [InlineData(1536, 2048, 1530f, -40f, 1080f, 0f)]
+    public void The_pointer_maps_through_the_letterbox(int windowWidth, int windowHeight, float px, float py, float u, float v)
+    {
+        var picture = Letterbox.Picture(windowWidth, windowHeight, Engine.ViewRect.Full);
+        var canvas = InputMapper.WindowToCanvas(new Vector2(px, py), picture);
+        Assert.Equal(u, canvas.X, 0.01f);
+        Assert.Equal(v, canvas.Y, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(MoveKeys.None, 0f, 0f)]
+    [InlineData(MoveKeys.W, 0f, 1f)]
+    [InlineData(MoveKeys.Up, 0f, 1f)]
+    [InlineData(MoveKeys.S, 0f, -1f)]
+    [InlineData(MoveKeys.Down, 0f, -1f)]
+    [InlineData(MoveKeys.D, 1f, 0f)]
+    [InlineData(MoveKeys.Right, 1f, 0f)]
+    [InlineData(MoveKeys.A, -1f, 0f)]
+    [InlineData(MoveKeys.Left, -1f, 0f)]
+    [InlineData(MoveKeys.W | MoveKeys.D, Diagonal, Diagonal)]
+    [InlineData(MoveKeys.Up | MoveKeys.Left, -Diagonal, Diagonal)]
+    [InlineData(MoveKeys.S | MoveKeys.Right, Diagonal, -Diagonal)]
+    [InlineData(MoveKeys.W | MoveKeys.Right, Diagonal, Diagonal)]
+    [InlineData(MoveKeys.W | MoveKeys.S, 0f, 0f)]
+    [InlineData(MoveKeys.A | MoveKeys.D | MoveKeys.W, 0f, 1f)]
+    // The same direction on both key sets counts once.
+    [InlineData(MoveKeys.W | MoveKeys.Up, 0f, 1f)]
+    [InlineData(MoveKeys.W | MoveKeys.Up | MoveKeys.D | MoveKeys.Right, Diagonal, Diagonal)]
+    public void Keys_give_unit_axes(MoveKeys keys, float h, float v)
+    {
+        var axes = InputMapper.AxesFromKeys(keys);
+        Assert.Equal(h, axes.X, 0.0001f);
+        Assert.Equal(v, axes.Y, 0.0001f);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0.1f, 0f, 0f)]
+    [InlineData(1f, 0f, 1f, 0f)]
+    // Pads report down as +y; the game's +v is up.
+    [InlineData(0f, -1f, 0f, 1f)]
+    [InlineData(0f, 1f, 0f, -1f)]
+    [InlineData(0.6f, 0f, 0.5f, 0f)]
+    // Square pads reach (1, 1) in the corners; the axes stay within the unit circle.
+    [InlineData(1f, -1f, Diagonal, Diagonal)]
+    public void A_gamepad_stick_has_a_dead_zone_and_the_screen_up_is_positive(float x, float y, float h, float v)
+    {
+        var axes = InputMapper.AxesFromStick(x, y);
+        Assert.Equal(h, axes.X, 0.001f);
+        Assert.Equal(v, axes.Y, 0.001f);
+    }
+
+    [Fact]
+    public void Keys_win_over_a_stick_and_the_stick_counts_when_no_key_is_held()
+    {
+        var stick = new Vector2(0.3f, -0.4f);
+        Assert.Equal(new Vector2(1f, 0f), InputMapper.Combine(InputMapper.AxesFromKeys(MoveKeys.D), stick));
+        Assert.Equal(stick, InputMapper.Combine(InputMapper.AxesFromKeys(MoveKeys.None), stick));
+    }
+}
