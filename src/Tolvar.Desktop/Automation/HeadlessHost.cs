@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using Tolvar.Engine;
+
+namespace Tolvar.Desktop.Automation;
+
+/// <summary>
+/// Runs the game without a window or an audio device: every frame is <see cref="FixedStep"/> seconds,
+/// whatever the machine's speed, so a run is the same every time.
+/// </summary>
+internal sealed class HeadlessHost : IGameHost
+{
+    private readonly Func<World> start;
+    private readonly float step;
+    private readonly int? frameLimit;
+    private readonly FrameSamples? samples;
+
+    /// <param name="start">Makes the game's world: the scene loaded, on its data folder. Called again by <see cref="Restart"/>.</param>
+    /// <param name="step">Seconds of every frame.</param>
+    /// <param name="frameLimit">The run is over after this many frames, restarts included.</param>
+    /// <param name="samples">Where to record each frame's timings, for <c>--stats</c>.</param>
+    public HeadlessHost(Func<World> start, float step, int? frameLimit = null, FrameSamples? samples = null)
+    {
+        if (!float.IsFinite(step) || step <= 0f) throw new ArgumentOutOfRangeException(nameof(step), step, "a fixed step is above 0 seconds");
+        this.start = start;
+        this.step = step;
+        this.frameLimit = frameLimit;
+        this.samples = samples;
+        World = start();
+    }
+
+    public World World { get; private set; }
+
+    public float? FixedStep => step;
+
+    /// <summary>Frames stepped since the host began, across restarts.</summary>
+    public long Frames { get; private set; }
+
+    public bool AdvanceFrame()
+    {
+        if (World.Platform.QuitRequested || Frames >= frameLimit) return false;
+        var begin = Stopwatch.GetTimestamp();
+        World.Step(step);
+        Frames++;
+        if (samples != null)
+        {
+            var ms = Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
+            samples.Record(ms, ms, 0);
+        }
+        return true;
+    }
+
+    public string? SaveScreenshot(string path) => "not available headless";
+
+    // Nothing of the old world runs again: no quit, no save, just gone, as with a killed process.
+    public void Restart() => World = start();
+}

@@ -1,0 +1,28 @@
+using Tolvar.Engine;
+
+namespace Tolvar.Desktop.Automation;
+
+/// <summary>
+/// What a script needs of the host that runs the game, headless or in a window alike.
+/// </summary>
+/// <remarks>
+/// While a script runs it owns <see cref="World.Input"/> and <see cref="Platform.BackKeyHeld"/>: the host
+/// must not write the devices' state over them.
+/// </remarks>
+internal interface IGameHost
+{
+    /// <summary>The running game; a new one after <see cref="Restart"/>.</summary>
+    World World { get; }
+
+    /// <summary>Seconds of every frame when the host steps by a fixed time; null when it runs on real time.</summary>
+    float? FixedStep { get; }
+
+    /// <summary>Steps one frame (and draws it, in a window); false, without stepping, once the run is over (the game quit, the window closed, the frame limit was reached).</summary>
+    bool AdvanceFrame();
+
+    /// <summary>Saves the last frame drawn as PNG at <paramref name="path"/>: null when it was saved, else why not ("not available headless").</summary>
+    string? SaveScreenshot(string path);
+
+    /// <summary>Drops the game as a killed process would (nothing is saved) and starts it again on the same data folder.</summary>
+    void Restart();
+}

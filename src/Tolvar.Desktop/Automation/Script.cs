@@ -1,0 +1,259 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Tolvar.Engine;
+
+namespace Tolvar.Desktop.Automation;
+
+/// <summary>
+/// An automation script, read and checked whole before anything runs: one command a line, <c>#</c> starts a
+/// comment, arguments are separated by spaces, and an argument with spaces goes in double quotes
+/// (<c>\"</c> and <c>\\</c> inside them stand for a quote and a backslash).
+/// </summary>
+/// <remarks>
+/// Everything that can be known from the text is checked here (the command, its arguments, numbers, ops,
+/// values and snapshot paths), so a wrong script stops with exit code 2 and "script.txt:LINE: …" before
+/// the game has done anything. Objects and operations can only be checked against the running game.
+/// </remarks>
+internal sealed class Script
+{
+    /// <summary>How each command is written, for the message when its arguments are wrong.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Usage = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["call"] = "call <object> <operation>",
+        ["click"] = "click <object>",
+        ["drag"] = "drag <x1> <y1> <x2> <y2> <seconds>",
+        ["stick"] = "stick <h> <v>",
+        ["key"] = "key back",
+        ["wait"] = "wait <seconds>",
+        ["frames"] = "frames <n>",
+        ["waitfor"] = "waitfor <path> <op> <value> <timeout-seconds>",
+        ["autoplay"] = "autoplay on|off",
+        ["dump"] = "dump <file>",
+        ["expect"] = "expect <path> <op> <value>",
+        ["screenshot"] = "screenshot <file>",
+        ["restart"] = "restart",
+        ["watch"] = "watch <object>",
+    };
+
+    private readonly List<ScriptCommand> commands = [];
+
+    // Objects watched by the lines read so far: a path into "objects" may only name those.
+    private readonly List<string> watched = [];
+
+    private Script(string name) => Name = name;
+
+    /// <summary>The script's name in messages: the file as the command line named it.</summary>
+    public string Name { get; }
+
+    public IReadOnlyList<ScriptCommand> Commands => commands;
+
+    /// <summary>Reads and checks a script file; a file that cannot be read is a <see cref="ScriptFailure"/> on line 0.</summary>
+    public static Script Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path, new UTF8Encoding(false, throwOnInvalidBytes: true));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException or ArgumentException or NotSupportedException)
+        {
+            throw new ScriptFailure(path, 0, $"cannot read the script: {e.Message}");
+        }
+        return Parse(path, text);
+    }
+
+    /// <summary>Checks <paramref name="text"/>; the first wrong line throws a <see cref="ScriptFailure"/> naming it.</summary>
+    public static Script Parse(string name, string text)
+    {
+        var script = new Script(name);
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = i + 1;
+            try
+            {
+                var tokens = Tokenize(lines[i].TrimEnd('\r'));
+                if (tokens.Count > 0) script.commands.Add(script.Command(line, tokens));
+            }
+            catch (FormatException e)
+            {
+                throw new ScriptFailure(name, line, e.Message);
+            }
+        }
+        return script;
+    }
+
+    /// <summary>The arguments of one line, without its comment.</summary>
+    internal static List<Token> Tokenize(string line)
+    {
+        var tokens = new List<Token>();
+        var i = 0;
+        while (i < line.Length)
+        {
+            var c = line[i];
+            if (c is ' ' or '\t') { i++; continue; }
+            if (c == '#') break;
+            if (c == '"')
+            {
+                var text = new StringBuilder();
+                i++;
+                while (true)
+                {
+                    if (i >= line.Length) throw new FormatException("a quoted argument has no closing \"");
+                    var q = line[i++];
+                    if (q == '"') break;
+                    if (q == '\\' && i < line.Length && line[i] is '"' or '\\') q = line[i++];
+                    text.Append(q);
+                }
+                if (i < line.Length && line[i] is not (' ' or '\t' or '#'))
+                    throw new FormatException("a quoted argument must end at a space");
+                tokens.Add(new Token(text.ToString(), true));
+                continue;
+            }
+            var start = i;
+            while (i < line.Length && line[i] is not (' ' or '\t' or '#'))
+            {
+                if (line[i] == '"') throw new FormatException($"a \" inside '{line[start..(i + 1)]}': put the whole argument in double quotes");
+                i++;
+            }
+            tokens.Add(new Token(line[start..i], false));
+        }
+        return tokens;
+    }
+
+    private ScriptCommand Command(int line, List<Token> tokens)
+    {
+        var name = tokens[0].Text;
+        if (!Usage.TryGetValue(name, out var usage))
+            throw new FormatException($"unknown command '{name}' (the commands are {string.Join(", ", Usage.Keys)})");
+        var args = tokens.GetRange(1, tokens.Count - 1);
+        var wanted = usage.Split(' ').Length - 1;
+        if (args.Count != wanted)
+        {
+            var takes = wanted switch { 0 => "no arguments", 1 => "1 argument", _ => $"{wanted} arguments" };
+            throw new FormatException($"{name} takes {takes} ({usage}), not {args.Count}");
+        }
+
+        switch (name)
+        {
+            case "call":
+                return new CallCommand(line, ObjectName(args[0]), Operation(args[1].Text));
+            case "click":
+                return new ClickCommand(line, ObjectName(args[0]));
+            case "drag":
+                return new DragCommand(line,
+                    new Vector2(Coordinate(args[0], "x1", Canvas.ReferenceWidth), Coordinate(args[1], "y1", Canvas.ReferenceHeight)),
+                    new Vector2(Coordinate(args[2], "x2", Canvas.ReferenceWidth), Coordinate(args[3], "y2", Canvas.ReferenceHeight)),
+                    Seconds(args[4], "drag", "the drag's seconds"));
+            case "stick":
+                return new StickCommand(line, new Vector2(Axis(args[0], "h"), Axis(args[1], "v")));
+            case "key":
+                if (args[0].Text != "back") throw new FormatException($"key knows only 'back', not '{args[0].Text}'");
+                return new BackKeyCommand(line);
+            case "wait":
+                return new WaitCommand(line, Seconds(args[0], "wait", "seconds"));
+            case "frames":
+                if (!int.TryParse(args[0].Text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                    throw new FormatException($"frames takes a whole number above 0, not '{args[0].Text}'");
+                return new FramesCommand(line, frames);
+            case "waitfor":
+                return new WaitForCommand(line, Expect(args), Seconds(args[3], "waitfor", "the timeout"), args[3].Text);
+            case "autoplay":
+                return args[0].Text switch
+                {
+                    "on" => new AutoPlayCommand(line, true),
+                    "off" => new AutoPlayCommand(line, false),
+                    _ => throw new FormatException($"autoplay takes on or off, not '{args[0].Text}'"),
+                };
+            case "dump":
+                return new DumpCommand(line, FileArgument(args[0], "dump", null));
+            case "expect":
+                return new ExpectCommand(line, Expect(args));
+            case "screenshot":
+                return new ScreenshotCommand(line, FileArgument(args[0], "screenshot", ".png"));
+            case "restart":
+                return new RestartCommand(line);
+            default:
+                var watch = ObjectName(args[0]);
+                if (!watched.Contains(watch)) watched.Add(watch);
+                return new WatchCommand(line, watch);
+        }
+    }
+
+    private Expectation Expect(List<Token> args)
+    {
+        var path = args[0].Text;
+        var segments = path.Split('.');
+        if (segments.Any(s => s.Length == 0)) throw new FormatException($"'{path}' is not a path such as panels.wall.0");
+        if (Snapshot.CheckPath(segments, watched) is { } problem) throw new FormatException($"path {problem}");
+
+        if (!Expectation.Ops.TryGetValue(args[1].Text, out var op))
+            throw new FormatException($"bad op '{args[1].Text}': use one of == != < <= > >=");
+
+        var value = Value(args[2]);
+        if (op is not (CompareOp.Equal or CompareOp.NotEqual) && value.Kind != ValueKind.Number)
+            throw new FormatException($"{args[1].Text} compares numbers, and {value.Text} is not one");
+        return new Expectation(path, segments, op, value);
+    }
+
+    private static ScriptValue Value(Token token)
+    {
+        if (token.Quoted) return ScriptValue.Of(token.Text);
+        switch (token.Text)
+        {
+            case "true": return ScriptValue.Of(true);
+            case "false": return ScriptValue.Of(false);
+            case "null": return ScriptValue.Null;
+        }
+        if (ScriptValue.TryNumber(token.Text, out var number)) return ScriptValue.Of(number, token.Text);
+        throw new FormatException($"bad value '{token.Text}': write a number, true, false, null or a string in double quotes");
+    }
+
+    private static string ObjectName(Token token)
+    {
+        if (token.Text.Length == 0) throw new FormatException("the object's name is empty");
+        return token.Text;
+    }
+
+    private static string Operation(string text)
+    {
+        var ok = text.Length > 0 && (char.IsAsciiLetter(text[0]) || text[0] == '_');
+        foreach (var c in text) ok &= char.IsAsciiLetterOrDigit(c) || c == '_';
+        if (!ok) throw new FormatException($"'{text}' is not an operation name");
+        return text;
+    }
+
+    private static float Coordinate(Token token, string what, float max)
+    {
+        if (ScriptValue.TryNumber(token.Text, out var v) && v >= 0 && v <= max) return (float)v;
+        throw new FormatException($"drag: {what} must be a number from 0 to {max.ToString(CultureInfo.InvariantCulture)} (canvas units), not '{token.Text}'");
+    }
+
+    private static float Axis(Token token, string what)
+    {
+        if (ScriptValue.TryNumber(token.Text, out var v) && v >= -1 && v <= 1) return (float)v;
+        throw new FormatException($"stick: {what} must be a number from -1 to 1, not '{token.Text}'");
+    }
+
+    private static double Seconds(Token token, string command, string what)
+    {
+        if (ScriptValue.TryNumber(token.Text, out var v) && v > 0) return v;
+        throw new FormatException($"{command}: {what} must be a number of seconds above 0, not '{token.Text}'");
+    }
+
+    private static string FileArgument(Token token, string command, string? extension)
+    {
+        var path = token.Text;
+        var legal = path.Length > 0 && !path.Contains('\0', StringComparison.Ordinal);
+        try { if (legal) Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { legal = false; }
+        if (!legal) throw new FormatException($"{command} takes a file, not '{path}'");
+        if (extension != null && !path.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
+            throw new FormatException($"{command} saves PNG: name a file ending in {extension}, not '{path}'");
+        return path;
+    }
+
+    /// <summary>An argument and whether it was written in double quotes.</summary>
+    internal readonly record struct Token(string Text, bool Quoted);
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Tolvar.Desktop.Automation;
+
+/// <summary>One line of a script, checked when the script was read.</summary>
+/// <param name="Line">The line number in the script file, from 1.</param>
+internal abstract record ScriptCommand(int Line);
+
+/// <summary>Calls a public operation without arguments of a behaviour on the active object of that name.</summary>
+internal sealed record CallCommand(int Line, string Object, string Operation) : ScriptCommand(Line);
+
+/// <summary>Presses and releases the pointer at the centre of a UI element.</summary>
+internal sealed record ClickCommand(int Line, string Object) : ScriptCommand(Line);
+
+/// <summary>Drags the pointer in canvas units, one pointer event per frame.</summary>
+internal sealed record DragCommand(int Line, Vector2 From, Vector2 To, double Seconds) : ScriptCommand(Line);
+
+/// <summary>Holds the stick's axes until the next stick command.</summary>
+internal sealed record StickCommand(int Line, Vector2 Axes) : ScriptCommand(Line);
+
+/// <summary>Holds the back key for one frame.</summary>
+internal sealed record BackKeyCommand(int Line) : ScriptCommand(Line);
+
+/// <summary>Advances this much real time in frame steps.</summary>
+internal sealed record WaitCommand(int Line, double Seconds) : ScriptCommand(Line);
+
+/// <summary>Advances this many frames.</summary>
+internal sealed record FramesCommand(int Line, int Count) : ScriptCommand(Line);
+
+/// <summary>Advances frames until the expectation holds, or fails once the timeout (real seconds) has passed.</summary>
+internal sealed record WaitForCommand(int Line, Expectation Expectation, double Timeout, string TimeoutText) : ScriptCommand(Line);
+
+/// <summary>Turns the player bot on or off.</summary>
+internal sealed record AutoPlayCommand(int Line, bool On) : ScriptCommand(Line);
+
+/// <summary>Writes the whole snapshot as JSON to a file.</summary>
+internal sealed record DumpCommand(int Line, string File) : ScriptCommand(Line);
+
+/// <summary>Compares a value of the current snapshot.</summary>
+internal sealed record ExpectCommand(int Line, Expectation Expectation) : ScriptCommand(Line);
+
+/// <summary>Saves the current frame as PNG.</summary>
+internal sealed record ScreenshotCommand(int Line, string File) : ScriptCommand(Line);
+
+/// <summary>Ends the game as a killed process would and starts it again on the same data folder.</summary>
+internal sealed record RestartCommand(int Line) : ScriptCommand(Line);
+
+/// <summary>Adds an object to the snapshot's "objects".</summary>
+internal sealed record WatchCommand(int Line, string Object) : ScriptCommand(Line);

@@ -1,0 +1,248 @@
+using System.Numerics;
+using System.Reflection;
+using Tolvar.Engine;
+using Tolvar.Game;
+
+namespace Tolvar.Desktop.Automation;
+
+/// <summary>How a script ended: exit code 0, 1 (an expectation failed) or 2 (the script is wrong), and the line to print.</summary>
+internal readonly record struct ScriptResult(int ExitCode, string? Message)
+{
+    public static ScriptResult Completed => new(0, null);
+}
+
+/// <summary>
+/// Plays a script against a running game through <see cref="IGameHost"/>, exactly as a player at the
+/// device would: clicks and drags go through the pointer path, the stick and the back key through the
+/// input state, and <c>call</c> runs an operation as a button bound to it would.
+/// </summary>
+/// <remarks>
+/// A frame is stepped before the first command, and after every <c>restart</c>, so every behaviour of the
+/// scene has started. The stick's axes are written before every frame: the held <c>stick</c>, or what the
+/// player bot steers while <c>autoplay</c> is on.
+/// </remarks>
+internal sealed class ScriptRunner
+{
+    private readonly Script script;
+    private readonly IGameHost host;
+    private readonly IAutoPlayer bot;
+    private readonly List<string> watched = [];
+    private Vector2 stick;
+    private bool autoplay;
+    private int line;
+
+    /// <param name="script">The checked script.</param>
+    /// <param name="host">The host running the game.</param>
+    /// <param name="autoPlayer">The player bot for <c>autoplay on</c>; without one, autoplay holds the stick released.</param>
+    public ScriptRunner(Script script, IGameHost host, IAutoPlayer? autoPlayer = null)
+    {
+        this.script = script;
+        this.host = host;
+        bot = autoPlayer ?? new ReleasedStick();
+    }
+
+    public ScriptResult Run()
+    {
+        try
+        {
+            Frame();
+            foreach (var command in script.Commands)
+            {
+                line = command.Line;
+                Execute(command);
+            }
+            return ScriptResult.Completed;
+        }
+        catch (ScriptFailure failure)
+        {
+            return new ScriptResult(failure.ExitCode, failure.Message);
+        }
+    }
+
+    private World World => host.World;
+
+    private void Execute(ScriptCommand command)
+    {
+        switch (command)
+        {
+            case CallCommand c: Call(c.Object, c.Operation); break;
+            case ClickCommand c: Click(c.Object); break;
+            case DragCommand c: Drag(c.From, c.To, c.Seconds); break;
+            case StickCommand c: stick = c.Axes; break;
+            case BackKeyCommand:
+                World.Platform.BackKeyHeld = true;
+                Frame();
+                World.Platform.BackKeyHeld = false;
+                break;
+            case WaitCommand c: Wait(c.Seconds); break;
+            case FramesCommand c:
+                for (var i = 0; i < c.Count; i++) Frame();
+                break;
+            case WaitForCommand c: WaitFor(c.Expectation, c.Timeout, c.TimeoutText); break;
+            case AutoPlayCommand c: autoplay = c.On; break;
+            case DumpCommand c: Dump(c.File); break;
+            case ExpectCommand c:
+                var found = Evaluate(c.Expectation);
+                if (!c.Expectation.Holds(found)) throw Fail($"expect {c.Expectation} failed (was {Expectation.Show(found)})", ScriptFailure.Failed);
+                break;
+            case ScreenshotCommand c:
+                if (host.SaveScreenshot(c.File) is { } problem) throw Fail($"screenshot {c.File}: {problem}");
+                break;
+            case RestartCommand:
+                host.Restart();
+                Frame();
+                break;
+            case WatchCommand c:
+                if (!watched.Contains(c.Object)) watched.Add(c.Object);
+                break;
+            default:
+                throw new InvalidOperationException($"no way to run {command.GetType().Name}");
+        }
+    }
+
+    private void Frame()
+    {
+        var world = World;
+        if (autoplay) bot.Steer(world);
+        else world.Input.Axes = stick;
+        if (!host.AdvanceFrame()) throw Fail("the run ended before the script did", ScriptFailure.Failed);
+    }
+
+    private void Call(string name, string operation)
+    {
+        var world = World;
+        var obj = world.Find(name) ?? throw Fail(world.FindIncludingInactive(name) != null
+            ? $"'{name}' is hidden; call needs an active object"
+            : $"no object named '{name}'");
+        foreach (var component in obj.Components)
+        {
+            if (component is not Behaviour behaviour || Operation(behaviour.GetType(), operation) is not { } method) continue;
+            try
+            {
+                method.Invoke(behaviour, null);
+            }
+            catch (TargetInvocationException e)
+            {
+                // As a button would: the operation's fault goes to the log and the game goes on.
+                world.Log.Write($"error in '{name}' {behaviour.GetType().Name}.{operation}: {e.InnerException ?? e}");
+            }
+            return;
+        }
+        throw Fail($"'{name}' has no operation {operation} (a public operation without arguments of one of its behaviours)");
+    }
+
+    /// <summary>What a button could be bound to: the behaviour's own public operation without arguments, not the engine's.</summary>
+    private static MethodInfo? Operation(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+        if (method == null || method.ReturnType != typeof(void) || method.IsSpecialName || method.ContainsGenericParameters) return null;
+        var owner = method.DeclaringType;
+        return owner != null && owner != typeof(Behaviour) && typeof(Behaviour).IsAssignableFrom(owner) ? method : null;
+    }
+
+    private void Click(string name)
+    {
+        var world = World;
+        var obj = world.Find(name) ?? world.FindIncludingInactive(name) ?? throw Fail($"no object named '{name}'");
+        var element = obj.GetComponent<UIElement>() ?? throw Fail($"'{name}' is not a UI element");
+        var at = element.ScreenRect.Center;
+        // A press where the element is hidden or covered would land on something else: a player could not click it.
+        if (element.IsVisible && element.IsAncestorOrSelfOf(world.UI.HitTest(at)))
+        {
+            world.Input.Pointer = at;
+            world.Input.PointerDown = true;
+        }
+        Frame();
+        world.Input.PointerDown = false;
+        Frame();
+    }
+
+    private void Drag(Vector2 from, Vector2 to, double seconds)
+    {
+        var input = World.Input;
+        var start = World.Time.RealTime;
+        input.Pointer = from;
+        input.PointerDown = true;
+        Frame();
+        if (FramesFor(seconds) is { } n)
+        {
+            for (var k = 1; k <= n; k++)
+            {
+                input.Pointer = Vector2.Lerp(from, to, (float)k / n);
+                Frame();
+            }
+        }
+        else
+        {
+            float t;
+            do
+            {
+                t = (float)Math.Min(1.0, (World.Time.RealTime - start) / seconds);
+                input.Pointer = Vector2.Lerp(from, to, t);
+                Frame();
+            }
+            while (t < 1f);
+        }
+        input.PointerDown = false;
+        Frame();
+    }
+
+    private void Wait(double seconds)
+    {
+        if (FramesFor(seconds) is { } n)
+        {
+            for (var i = 0; i < n; i++) Frame();
+            return;
+        }
+        var until = World.Time.RealTime + seconds;
+        while (World.Time.RealTime < until) Frame();
+    }
+
+    private void WaitFor(Expectation expectation, double timeout, string timeoutText)
+    {
+        var limit = FramesFor(timeout);
+        var start = World.Time.RealTime;
+        for (var k = 0; ; k++)
+        {
+            var found = Evaluate(expectation);
+            if (expectation.Holds(found)) return;
+            var over = limit is { } n ? k >= n : World.Time.RealTime - start >= timeout;
+            if (over) throw Fail($"waitfor {expectation} timed out after {timeoutText} s (was {Expectation.Show(found)})", ScriptFailure.Failed);
+            Frame();
+        }
+    }
+
+    /// <summary>The frames that make <paramref name="seconds"/> at a fixed step, counted rather than summed so they come out exact; null on real time.</summary>
+    private int? FramesFor(double seconds)
+    {
+        if (host.FixedStep is not { } step) return null;
+        return Math.Max(1, (int)Math.Ceiling(seconds / step - 1e-6));
+    }
+
+    private System.Text.Json.Nodes.JsonNode? Evaluate(Expectation expectation)
+    {
+        var section = Snapshot.Section(World, watched, expectation.Segments[0]);
+        if (!Snapshot.TryWalk(section, expectation.Segments, out var found, out var problem)) throw Fail($"path {problem}");
+        return found;
+    }
+
+    private void Dump(string file)
+    {
+        try
+        {
+            File.WriteAllBytes(file, Snapshot.ToJson(World, watched));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw Fail($"dump: cannot write '{file}': {e.Message}");
+        }
+    }
+
+    private ScriptFailure Fail(string problem, int exitCode = ScriptFailure.Wrong) => new(script.Name, line, problem, exitCode);
+
+    /// <summary>The stand-in bot until the battle bot exists: it leaves the stick released.</summary>
+    private sealed class ReleasedStick : IAutoPlayer
+    {
+        public void Steer(World world) => world.Input.Axes = Vector2.Zero;
+    }
+}

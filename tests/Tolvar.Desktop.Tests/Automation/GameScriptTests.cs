@@ -1,0 +1,145 @@
+using System.Text.Json;
+
+namespace Tolvar.Desktop.Tests.Automation;
+
+/// <summary>End-to-end scripts on the real game, headless, each on a fresh data folder.</summary>
+public sealed class GameScriptTests : IDisposable
+{
+    // Through the menu as a player goes: the start overlay, the map, arena 1, stage 1. The countdown
+    // stops game time one frame after the launch; a waitfor for its end must not start before that.
+    private const string LaunchStage1 = """
+        click back_start
+        click MapButton
+        click StageBu1
+        expect panels.stageChoice.0 == true
+        click StageButton1
+        expect panels.wall.0 == true
+        expect panels.stcrollView == false
+        frames 1
+        expect timeScale == 0
+        """;
+
+    private readonly GameRun game = new();
+
+    public void Dispose()
+    {
+        game.Dispose();
+        Assert.Empty(game.Log.Lines);
+    }
+
+    private double Read(string dump, string key)
+    {
+        using var json = JsonDocument.Parse(File.ReadAllText(game.File(dump)));
+        return json.RootElement.GetProperty(key).GetDouble();
+    }
+
+    [Fact]
+    public void Stage_1_launches_from_its_button_and_the_countdown_freezes_then_releases_game_time()
+    {
+        var script = LaunchStage1 + $"""
+
+            expect panels.countDown3 == true
+            expect tags.Enemy == 17
+            dump "{game.File("a.json")}"
+            wait 1
+            dump "{game.File("b.json")}"
+            waitfor timeScale == 1 3
+            expect panels.countDown1 == false
+            expect panels.monsterCount == true
+            expect panels.pause == true
+            expect tags.Enemy == 17
+            expect tags.Player == 1
+            expect manager.stageCount == 1
+            expect sound.bgmBattlePlayer.mute == false
+            expect sound.bgmPlayer.mute == true
+            """;
+
+        Assert.Equal((0, null), game.Run(script));
+        // A second of the countdown passes in real time only.
+        Assert.Equal(Read("a.json", "time"), Read("b.json", "time"));
+        Assert.Equal(1, Read("b.json", "realTime") - Read("a.json", "realTime"), 3);
+    }
+
+    [Fact]
+    public void The_pause_menu_stops_game_time_until_it_is_closed()
+    {
+        var script = LaunchStage1 + $"""
+
+            waitfor timeScale == 1 3
+            wait 0.5
+            key back
+            expect panels.pauseMenu == true
+            expect timeScale == 0
+            dump "{game.File("a.json")}"
+            wait 2
+            dump "{game.File("b.json")}"
+            expect panels.pauseMenu == true
+            click Resume
+            expect panels.pauseMenu == false
+            expect timeScale == 1
+            """;
+
+        Assert.Equal((0, null), game.Run(script));
+        Assert.Equal(Read("a.json", "time"), Read("b.json", "time"));
+    }
+
+    [Fact]
+    public void Abandoning_a_battle_credits_nothing_and_writes_no_save_file()
+    {
+        var script = LaunchStage1 + """
+
+            waitfor timeScale == 1 3
+            expect manager.nowMoney > 0
+            click pause
+            expect panels.pauseMenu == true
+            click Leave
+            frames 2
+            expect panels.stcrollView == true
+            expect panels.wall.0 == false
+            expect timeScale == 1
+            expect manager.nowMoney == 0
+            expect manager.money == 2000
+            expect manager.curExp == 0
+            expect labels.moneyText == "2,000"
+            expect sound.bgmPlayer.mute == false
+            """;
+
+        Assert.Equal((0, null), game.Run(script));
+        Assert.False(game.SaveFileExists);
+    }
+
+    [Fact]
+    public void A_skill_purchase_survives_a_restart_and_a_battle_in_progress_does_not()
+    {
+        var script = """
+            click back_start
+            call "Stage 1-1" HpSkill
+            expect manager.skillPoint == 0
+            expect manager.skillPointHpSkillCoin == 2
+            expect labels.skillPointHpSkillText == "2/10"
+            call "Stage 1-1" GameStart1
+            call "Stage 1-1" GameGo1
+            frames 1
+            expect panels.wall.0 == true
+            restart
+            expect panels.back_start == true
+            expect panels.wall.0 == false
+            expect timeScale == 1
+            expect manager.nowMoney == 0
+            expect manager.skillPoint == 0
+            expect manager.skillPointHpSkillCoin == 2
+            expect labels.skillPointHpSkillText == "2/10"
+            expect labels.SPText == "0"
+            """;
+
+        Assert.Equal((0, null), game.Run(script));
+        Assert.True(game.SaveFileExists);
+    }
+
+    [Fact]
+    public void A_waitfor_on_the_game_times_out_with_what_it_found()
+    {
+        Assert.Equal((1, "game.txt:2: waitfor panels.win == true timed out after 0.25 s (was false)"),
+            game.Run("click back_start\nwaitfor panels.win == true 0.25"));
+    }
+}

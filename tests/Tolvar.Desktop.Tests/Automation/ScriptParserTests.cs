@@ -1,0 +1,212 @@
+using System.Numerics;
+using Tolvar.Desktop.Automation;
+
+namespace Tolvar.Desktop.Tests.Automation;
+
+public class ScriptParserTests
+{
+    private static ScriptCommand One(string line)
+    {
+        var script = Script.Parse("test.txt", line);
+        return Assert.Single(script.Commands);
+    }
+
+    // Boxed: the commands are the host's own types, not for a public test's signature.
+    public static TheoryData<string, object> Commands() => new()
+    {
+        { "call \"Stage 1-1\" GameStart1", new CallCommand(1, "Stage 1-1", "GameStart1") },
+        { "call SoundManager PlayBGM", new CallCommand(1, "SoundManager", "PlayBGM") },
+        { "click back_start", new ClickCommand(1, "back_start") },
+        { "click \"Leave battle\"", new ClickCommand(1, "Leave battle") },
+        { "drag 540 1500 540 1200 0.5", new DragCommand(1, new Vector2(540, 1500), new Vector2(540, 1200), 0.5) },
+        { "drag 0 0 1080 1920 2", new DragCommand(1, new Vector2(0, 0), new Vector2(1080, 1920), 2) },
+        { "stick 1 -0.5", new StickCommand(1, new Vector2(1, -0.5f)) },
+        { "stick 0 0", new StickCommand(1, Vector2.Zero) },
+        { "key back", new BackKeyCommand(1) },
+        { "wait 1.5", new WaitCommand(1, 1.5) },
+        { "frames 12", new FramesCommand(1, 12) },
+        { "autoplay on", new AutoPlayCommand(1, true) },
+        { "autoplay off", new AutoPlayCommand(1, false) },
+        { "dump state.json", new DumpCommand(1, "state.json") },
+        { "dump \"my runs/state.json\"", new DumpCommand(1, "my runs/state.json") },
+        { "screenshot shot.png", new ScreenshotCommand(1, "shot.png") },
+        { "restart", new RestartCommand(1) },
+        { "watch \"Main Camera\"", new WatchCommand(1, "Main Camera") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Commands))]
+    public void Each_command_reads_as_what_it_says(string line, object expected) => Assert.Equal(expected, One(line));
+
+    [Theory]
+    [InlineData("expect manager.money >= 2000", "manager.money", ">=", "2000")]
+    [InlineData("expect timeScale == 0", "timeScale", "==", "0")]
+    [InlineData("expect tags.Enemy == 17", "tags.Enemy", "==", "17")]
+    [InlineData("expect labels.moneyText == \"\"", "labels.moneyText", "==", "\"\"")]
+    [InlineData("expect labels.SPText != \"1\"", "labels.SPText", "!=", "\"1\"")]
+    [InlineData("expect panels.wall.0 == false", "panels.wall.0", "==", "false")]
+    [InlineData("expect hero.position.2 < -30", "hero.position.2", "<", "-30")]
+    [InlineData("expect hero.target == null", "hero.target", "==", "null")]
+    [InlineData("expect sound.bgmBattlePlayer.mute == true", "sound.bgmBattlePlayer.mute", "==", "true")]
+    [InlineData("expect sound.heroPlayer.1.volume <= 1", "sound.heroPlayer.1.volume", "<=", "1")]
+    [InlineData("expect frame > 10", "frame", ">", "10")]
+    [InlineData("expect labels.sword_Max.2 == \"0/10\"", "labels.sword_Max.2", "==", "\"0/10\"")]
+    [InlineData("expect buttons.useSword.0 == false", "buttons.useSword.0", "==", "false")]
+    public void Expect_reads_a_path_an_op_and_a_value(string line, string path, string op, string value)
+    {
+        var expect = Assert.IsType<ExpectCommand>(One(line));
+
+        Assert.Equal(path, expect.Expectation.Path);
+        Assert.Equal(path.Split('.'), expect.Expectation.Segments);
+        Assert.Equal(op, expect.Expectation.OpText);
+        Assert.Equal(value, expect.Expectation.Expected.Text);
+    }
+
+    [Fact]
+    public void Waitfor_reads_an_expectation_and_a_timeout()
+    {
+        var waitfor = Assert.IsType<WaitForCommand>(One("waitfor panels.win == true 240"));
+
+        Assert.Equal("panels.win == true", waitfor.Expectation.ToString());
+        Assert.Equal(240, waitfor.Timeout);
+        Assert.Equal("240", waitfor.TimeoutText);
+    }
+
+    [Theory]
+    [InlineData("\"\"", "String", "")]
+    [InlineData("\"true\"", "String", "true")]
+    [InlineData("\"2,000\"", "String", "2,000")]
+    [InlineData("\"say \\\"hi\\\" \\\\ #1\"", "String", "say \"hi\" \\ #1")]
+    [InlineData("true", "Bool", "True")]
+    [InlineData("false", "Bool", "False")]
+    [InlineData("null", "Null", "")]
+    [InlineData("-1.25e2", "Number", "-125")]
+    public void Values_are_numbers_strings_in_quotes_true_false_or_null(string written, string kind, string meaning)
+    {
+        var value = Assert.IsType<ExpectCommand>(One($"expect labels.moneyText == {written}")).Expectation.Expected;
+
+        Assert.Equal(kind, value.Kind.ToString());
+        var actual = value.Kind switch
+        {
+            ValueKind.String => value.String,
+            ValueKind.Bool => value.Bool.ToString(),
+            ValueKind.Number => value.Number.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _ => "",
+        };
+        Assert.Equal(meaning, actual);
+    }
+
+    [Fact]
+    public void Comments_and_blank_lines_are_skipped_and_lines_keep_their_numbers()
+    {
+        var script = Script.Parse("test.txt", "# launch stage 1\n\n   \nclick back_start   # the overlay\r\n\tframes 2\n#done");
+
+        Assert.Equal([new ClickCommand(4, "back_start"), new FramesCommand(5, 2)], script.Commands.Cast<object>().ToArray());
+    }
+
+    [Fact]
+    public void A_hash_inside_quotes_is_part_of_the_argument()
+    {
+        Assert.Equal(new ClickCommand(1, "Button #2"), One("click \"Button #2\" # not this"));
+    }
+
+    [Fact]
+    public void A_path_into_objects_needs_the_object_watched_on_an_earlier_line()
+    {
+        var script = Script.Parse("test.txt", "watch \"Main Camera\"\nexpect \"objects.Main Camera\" == true");
+
+        Assert.Equal(2, script.Commands.Count);
+    }
+
+    [Theory]
+    [InlineData("jump 3", 1, "unknown command 'jump'")]
+    [InlineData("frames 1\nClick back_start", 2, "unknown command 'Click'")]
+    [InlineData("call \"Stage 1-1\"", 1, "call takes 2 arguments (call <object> <operation>), not 1")]
+    [InlineData("call a b c", 1, "call takes 2 arguments")]
+    [InlineData("call a Game-Start", 1, "'Game-Start' is not an operation name")]
+    [InlineData("call a 1st", 1, "'1st' is not an operation name")]
+    [InlineData("call \"\" Go", 1, "the object's name is empty")]
+    [InlineData("click", 1, "click takes 1 argument (click <object>), not 0")]
+    [InlineData("click a b", 1, "click takes 1 argument")]
+    [InlineData("drag 1 2 3 4", 1, "drag takes 5 arguments (drag <x1> <y1> <x2> <y2> <seconds>), not 4")]
+    [InlineData("drag 1 2 3 4 x", 1, "drag: the drag's seconds must be a number of seconds above 0, not 'x'")]
+    [InlineData("drag 1 2 3 4 0", 1, "above 0, not '0'")]
+    [InlineData("drag -1 2 3 4 1", 1, "drag: x1 must be a number from 0 to 1080 (canvas units), not '-1'")]
+    [InlineData("drag 1 2000 3 4 1", 1, "drag: y1 must be a number from 0 to 1920")]
+    [InlineData("drag 1 2 1081 4 1", 1, "drag: x2 must be a number from 0 to 1080")]
+    [InlineData("stick 1", 1, "stick takes 2 arguments")]
+    [InlineData("stick 1.5 0", 1, "stick: h must be a number from -1 to 1, not '1.5'")]
+    [InlineData("stick 0 up", 1, "stick: v must be a number from -1 to 1, not 'up'")]
+    [InlineData("key escape", 1, "key knows only 'back', not 'escape'")]
+    [InlineData("key", 1, "key takes 1 argument (key back), not 0")]
+    [InlineData("wait", 1, "wait takes 1 argument")]
+    [InlineData("wait soon", 1, "wait: seconds must be a number of seconds above 0, not 'soon'")]
+    [InlineData("wait -1", 1, "not '-1'")]
+    [InlineData("wait Infinity", 1, "not 'Infinity'")]
+    [InlineData("frames 0", 1, "frames takes a whole number above 0, not '0'")]
+    [InlineData("frames 1.5", 1, "not '1.5'")]
+    [InlineData("frames", 1, "frames takes 1 argument")]
+    [InlineData("waitfor panels.win == true", 1, "waitfor takes 4 arguments (waitfor <path> <op> <value> <timeout-seconds>), not 3")]
+    [InlineData("waitfor panels.win == true never", 1, "waitfor: the timeout must be a number of seconds above 0, not 'never'")]
+    [InlineData("waitfor panels.win = true 10", 1, "bad op '=': use one of == != < <= > >=")]
+    [InlineData("autoplay yes", 1, "autoplay takes on or off, not 'yes'")]
+    [InlineData("dump", 1, "dump takes 1 argument")]
+    [InlineData("screenshot shot.jpg", 1, "screenshot saves PNG: name a file ending in .png, not 'shot.jpg'")]
+    [InlineData("restart now", 1, "restart takes no arguments (restart), not 1")]
+    [InlineData("watch", 1, "watch takes 1 argument")]
+    [InlineData("expect timeScale 0", 1, "expect takes 3 arguments (expect <path> <op> <value>), not 2")]
+    [InlineData("expect timeScale === 0", 1, "bad op '==='")]
+    [InlineData("expect timeScale =< 0", 1, "bad op '=<'")]
+    [InlineData("expect manager.money >= lots", 1, "bad value 'lots': write a number, true, false, null or a string in double quotes")]
+    [InlineData("expect manager.money >= NaN", 1, "bad value 'NaN'")]
+    [InlineData("expect labels.moneyText < \"9\"", 1, "< compares numbers, and \"9\" is not one")]
+    [InlineData("expect panels.win >= true", 1, ">= compares numbers, and true is not one")]
+    [InlineData("expect money == 0", 1, "path the snapshot has no 'money'")]
+    [InlineData("expect manager..money == 0", 1, "'manager..money' is not a path")]
+    [InlineData("expect manager.mony == 0", 1, "path manager.mony: Manager has no public field holding a number, a bool or a string by the name 'mony'")]
+    [InlineData("expect manager.star == 0", 1, "path manager.star: Manager has no public field holding a number")]
+    [InlineData("expect manager == 0", 1, "path manager holds several values; name one")]
+    [InlineData("expect manager.maxExp == 30", 1, "path manager.maxExp is a list; add an index (manager.maxExp.0)")]
+    [InlineData("expect manager.maxExp.first == 30", 1, "'first' is not an index")]
+    [InlineData("expect manager.level.0 == 1", 1, "path manager.level is one value; it has no '0'")]
+    [InlineData("expect panels.money == true", 1, "path panels.money: Manager has no public field referring to a scene object by the name 'money'")]
+    [InlineData("expect labels.win == \"\"", 1, "path labels.win: Manager has no public field referring to a label")]
+    [InlineData("expect buttons.moneyText == true", 1, "path buttons.moneyText: Manager has no public field referring to a button")]
+    [InlineData("expect timeScale.x == 0", 1, "path timeScale is a number; it has no 'x'")]
+    [InlineData("expect tags.Enemy.count == 0", 1, "path tags.Enemy is a number")]
+    [InlineData("expect hero.hp == 0", 1, "path hero has no 'hp' (it has position, yaw, currentHp, target)")]
+    [InlineData("expect hero.position == 0", 1, "hero.position is a list; add an index 0, 1 or 2")]
+    [InlineData("expect hero.position.3 == 0", 1, "hero.position has the indexes 0, 1 and 2, not '3'")]
+    [InlineData("expect sound.radio.mute == true", 1, "path sound.radio: SoundManager has no audio player 'radio'")]
+    [InlineData("expect sound.bgmPlayer == true", 1, "sound.bgmPlayer holds several values; name one (clip, playing, mute, volume)")]
+    [InlineData("expect sound.bgmPlayer.loud == true", 1, "sound.bgmPlayer has no 'loud'")]
+    [InlineData("expect sound.heroPlayer.mute == true", 1, "sound.heroPlayer is a list; 'mute' is not an index")]
+    [InlineData("expect objects.door == true", 1, "'door' is not watched; add 'watch \"door\"' before this line")]
+    [InlineData("expect objects.door == true\nwatch door", 1, "'door' is not watched")]
+    [InlineData("click \"back_start", 1, "a quoted argument has no closing \"")]
+    [InlineData("click \"back\"start", 1, "a quoted argument must end at a space")]
+    [InlineData("click back\"start\"", 1, "a \" inside 'back\"': put the whole argument in double quotes")]
+    [InlineData("frames 1\n\n# fine\nframes 2\nwait x", 5, "wait: seconds must be")]
+    public void A_wrong_line_stops_the_script_before_it_runs_naming_the_line(string text, int line, string message)
+    {
+        var failure = Assert.Throws<ScriptFailure>(() => Script.Parse("test.txt", text));
+
+        Assert.Equal(2, failure.ExitCode);
+        Assert.Equal(line, failure.Line);
+        Assert.StartsWith($"test.txt:{line}: ", failure.Message);
+        Assert.Contains(message, failure.Message);
+        Assert.DoesNotContain('\n', failure.Message);
+    }
+
+    [Fact]
+    public void A_script_file_that_cannot_be_read_is_wrong_before_it_runs()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllBytes(temp["bad.txt"], [0x66, 0x72, 0xff, 0xfe, 0x0a]);
+
+        var failure = Assert.Throws<ScriptFailure>(() => Script.Load(temp["bad.txt"]));
+
+        Assert.Equal(2, failure.ExitCode);
+        Assert.Contains("cannot read the script", failure.Message);
+    }
+}
