@@ -82,7 +82,8 @@ public sealed partial class Manager
         countDown1?.SetActive(false);
         monsterCount?.SetActive(true);
         pause?.SetActive(true);
-        Time.TimeScale = 1f;
+        // The back key may have opened the pause menu during the countdown: the battle stays frozen under it.
+        if (pauseMenu is not { ActiveInScene: true }) Time.TimeScale = 1f;
         stageCount += 1;
     }
 }

@@ -68,7 +68,8 @@ public sealed class LaunchTests
         Assert.Equal(["countDown2"], images);
         Assert.Empty(ShownCountdown(m));
         Assert.True(FlowScene.Shown(m.pause));
-        Assert.Equal(1f, scene.TimeScale);
+        // A pause menu opened during the countdown keeps the battle frozen until it is closed.
+        Assert.Equal(pausedMidway ? 0f : 1f, scene.TimeScale);
         Assert.Equal(stageCount + 1, m.stageCount);
         Assert.Equal(pausedMidway, FlowScene.Shown(m.pauseMenu));
 
