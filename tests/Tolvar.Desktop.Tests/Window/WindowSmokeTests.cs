@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using Tolvar.Desktop.Hosting;
+
+namespace Tolvar.Desktop.Tests.Window;
+
+/// <summary>Runs only where a window can open: a display, or xvfb-run to make one.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (WindowRun.Unavailable is { } why) Skip = why;
+    }
+}
+
+/// <summary>The real host in a real window, saving its last frame.</summary>
+internal static class WindowRun
+{
+    private static readonly string? XvfbRun = FindOnPath("xvfb-run");
+
+    public static string? Unavailable =>
+        !OperatingSystem.IsLinux() ? "window tests run on Linux"
+        : HasDisplay || XvfbRun != null ? null
+        : "no display and no xvfb-run (apt-get install xvfb)";
+
+    private static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Runs the game with <paramref name="args"/> and returns its last frame.</summary>
+    public static PngImage Shot(params string[] args)
+    {
+        var folder = Directory.CreateTempSubdirectory("tolvar-window-").FullName;
+        try
+        {
+            var shot = Path.Combine(folder, "shot.png");
+            var host = typeof(WindowHost).Assembly.Location;
+            var start = new ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            if (HasDisplay) start.FileName = "dotnet";
+            else
+            {
+                start.FileName = XvfbRun!;
+                foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1200x24", "dotnet" }) start.ArgumentList.Add(a);
+            }
+            foreach (var a in new[] { host, "--data-dir", folder, "--mute", "--screenshot", shot }) start.ArgumentList.Add(a);
+            foreach (var a in args) start.ArgumentList.Add(a);
+            using var process = Process.Start(start)!;
+            var stderr = process.StandardError.ReadToEndAsync();
+            _ = process.StandardOutput.ReadToEndAsync();
+            if (!process.WaitForExit(120_000))
+            {
+                process.Kill(entireProcessTree: true);
+                Assert.Fail("the window run did not end");
+            }
+            Assert.True(process.ExitCode == 0, $"the window run exited {process.ExitCode}: {stderr.Result}");
+            return PngImage.Load(shot);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
+
+public sealed class WindowSmokeTests
+{
+    [WindowFact]
+    public void The_game_opens_a_portrait_window_with_its_title_screen_drawn()
+    {
+        var image = WindowRun.Shot("--frames", "45");
+
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        // The title and its caption stand out of the background: many colours where they are drawn.
+        Assert.True(image.DistinctColours(60, 300, 480, 480) > 20, "the title screen looks blank");
+        Assert.True(image.DistinctColours(0, 0, image.Width, image.Height) > 40);
+    }
+
+    [WindowFact]
+    public void A_wide_window_keeps_the_picture_nine_by_sixteen_with_black_bands_beside_it()
+    {
+        var image = WindowRun.Shot("--frames", "45", "--window", "1200x900");
+
+        Assert.Equal((1200, 900), (image.Width, image.Height));
+        var pictureWidth = 900 * 9 / 16;
+        var band = (1200 - pictureWidth) / 2;
+        Assert.Equal((0, 0, 0), image[band / 2, 450]);
+        Assert.Equal((0, 0, 0), image[1200 - band / 2, 450]);
+        Assert.NotEqual((0, 0, 0), image[600, 450]);
+        Assert.True(image.DistinctColours(band, 0, 1200 - band, 900) > 20);
+    }
+}
