@@ -31,13 +31,13 @@ public class HostTests
     [Fact]
     public void The_stats_line_has_the_documented_keys_in_order()
     {
-        var stats = new FrameStats(capacity: 8);
+        var stats = new Tolvar.Desktop.Automation.FrameSamples(capacity: 8);
         for (var i = 1; i <= 10; i++) stats.Record(frameMs: i, simMs: 0.5, renderMs: i * 0.5);
-        var line = stats.Summary();
+        var line = stats.Figures().Line();
         var keys = line.Split(' ').Select(pair => pair.Split('=')[0]).ToArray();
         Assert.Equal(["frames", "frame_ms_p50", "frame_ms_p99", "sim_ms_p50", "render_ms_p50", "render_ms_p99"], keys);
         // All ten frames count; the percentiles come from the eight most recent (3..10).
-        Assert.StartsWith("frames=10 frame_ms_p50=6.00 frame_ms_p99=10.00 sim_ms_p50=0.50 render_ms_p50=3.00 render_ms_p99=5.00", line);
+        Assert.StartsWith("frames=10 frame_ms_p50=6.0 frame_ms_p99=10.0 sim_ms_p50=0.50 render_ms_p50=3.0 render_ms_p99=5.0", line);
     }
 
     [Fact]

@@ -80,7 +80,7 @@ internal static class WindowHost
         using (var ui = new UiRenderer(new UiFont(FontFinder.ForThisMachine().Find())))
         using (var audio = OpenAudio(options, error))
         {
-            var stats = new FrameStats();
+            var stats = new Automation.FrameSamples();
             var frames = 0;
             var last = Stopwatch.GetTimestamp();
             var screenshotTaken = false;
@@ -132,7 +132,7 @@ internal static class WindowHost
                 if (lastFrame) break;
             }
             if (options.ScreenshotPath != null && !screenshotTaken) exitCode = 1;
-            if (options.Stats) output.WriteLine(stats.Summary());
+            if (options.Stats) output.WriteLine(stats.Figures().Line());
         }
         Raylib.CloseWindow();
         return exitCode;
