@@ -42,24 +42,24 @@ public static class Panels
         return panel;
     }
 
-    private static SceneObject Win(SceneObject canvas, Manager manager)
-    {
-        var panel = UiKit.Prompt(canvas, "win", new UIRect(CardX, 560f, CardWidth, 760f), out var card);
-        UiKit.Icon(card, "Star", "star", new UIRect((CardWidth - 200f) * 0.5f, 50f, 200f, 200f), Palette.Star);
-        UiKit.Text(card, "Title", "Victory!", new UIRect(0f, 280f, CardWidth, 100f), UiKit.Heading, Palette.Title, bold: true);
-        UiKit.Text(card, "Message", "Stage cleared. The reward waits in the menu.", new UIRect(0f, 390f, CardWidth, 60f), UiKit.Body, Palette.TextDim);
-        UiKit.Button(card, "Continue", "Continue", new UIRect(200f, 540f, CardWidth - 400f, UiKit.ButtonHeight), Palette.Go, manager.WinExit);
-        return panel;
-    }
+    private static SceneObject Win(SceneObject canvas, Manager manager) =>
+        ResultCard(canvas, "win", ("Star", "star", Palette.Star), ("Victory!", Palette.Title),
+            "Stage cleared. The reward waits in the menu.", ("Continue", "Continue", Palette.Go), manager.WinExit);
 
     // Leaving a lost battle is an abandon: the reward is gone and nothing is saved.
-    private static SceneObject Lose(SceneObject canvas, Manager manager)
+    private static SceneObject Lose(SceneObject canvas, Manager manager) =>
+        ResultCard(canvas, "lose", ("Skull", "skull", Palette.Danger), ("Defeated", Palette.Danger),
+            "This stage's reward is lost.", ("Exit", "Back to menu", Palette.Primary), manager.PauseExit);
+
+    /// <summary>The card that ends a battle: a big icon, a title, a line of text and one way out.</summary>
+    private static SceneObject ResultCard(SceneObject canvas, string name, (string Name, string Icon, Vector4 Colour) icon,
+        (string Text, Vector4 Colour) title, string message, (string Name, string Caption, Vector4 Colour) exit, Action leave)
     {
-        var panel = UiKit.Prompt(canvas, "lose", new UIRect(CardX, 560f, CardWidth, 760f), out var card);
-        UiKit.Icon(card, "Skull", "skull", new UIRect((CardWidth - 200f) * 0.5f, 50f, 200f, 200f), Palette.Danger);
-        UiKit.Text(card, "Title", "Defeated", new UIRect(0f, 280f, CardWidth, 100f), UiKit.Heading, Palette.Danger, bold: true);
-        UiKit.Text(card, "Message", "This stage's reward is lost.", new UIRect(0f, 390f, CardWidth, 60f), UiKit.Body, Palette.TextDim);
-        UiKit.Button(card, "Exit", "Back to menu", new UIRect(200f, 540f, CardWidth - 400f, UiKit.ButtonHeight), Palette.Primary, manager.PauseExit);
+        var panel = UiKit.Prompt(canvas, name, new UIRect(CardX, 560f, CardWidth, 760f), out var card);
+        UiKit.Icon(card, icon.Name, icon.Icon, new UIRect((CardWidth - 200f) * 0.5f, 50f, 200f, 200f), icon.Colour);
+        UiKit.Text(card, "Title", title.Text, new UIRect(0f, 280f, CardWidth, 100f), UiKit.Heading, title.Colour, bold: true);
+        UiKit.Text(card, "Message", message, new UIRect(0f, 390f, CardWidth, 60f), UiKit.Body, Palette.TextDim);
+        UiKit.Button(card, exit.Name, exit.Caption, new UIRect(200f, 540f, CardWidth - 400f, UiKit.ButtonHeight), exit.Colour, leave);
         return panel;
     }
 
