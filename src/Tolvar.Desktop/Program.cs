@@ -1,6 +1,7 @@
 using Tolvar.Desktop.Automation;
 using Tolvar.Desktop.CommandLine;
 using Tolvar.Desktop.Hosting;
+using Tolvar.Engine;
 
 namespace Tolvar.Desktop;
 
@@ -13,13 +14,6 @@ internal static class Program
 
         if (options.BenchEngineFrames is { } benchFrames) return Bench.EngineBench.Run(benchFrames, Console.Out);
         if (options.Headless || options.BenchStage != null) return HeadlessRun.Run(options, Console.Out, Console.Error);
-        if (options.ScriptPath != null)
-        {
-            // TODO: run scripts in the window once the window host drives them; until then they run headless.
-            Console.Error.WriteLine("tolvar: --script runs with --headless for now");
-            return HostCommandLine.WrongUsage;
-        }
-
         var window = new WindowOptions
         {
             Width = options.Width,
@@ -29,6 +23,7 @@ internal static class Program
             Stats = options.Stats,
             Mute = options.Mute,
             Fullscreen = options.Fullscreen,
+            FixedStep = options.FixedStep,
         };
         if (options.Showcase) return WindowHost.Run(ShowcaseScene.Create(), window, Console.Out, Console.Error);
 
@@ -38,6 +33,17 @@ internal static class Program
             Console.Error.WriteLine(missing);
             return HostCommandLine.WrongUsage;
         }
+        // Read before the window opens, so a wrong script costs nothing and touches no file.
+        Script? script = null;
+        if (options.ScriptPath != null)
+        {
+            try { script = Script.Load(options.ScriptPath); }
+            catch (ScriptFailure failure)
+            {
+                Console.Error.WriteLine(failure.Message);
+                return failure.ExitCode;
+            }
+        }
         var paths = DataPaths.ForThisMachine(options.DataDir);
         if (!paths.TryCreate(out var problem))
         {
@@ -45,7 +51,8 @@ internal static class Program
             return HostCommandLine.WrongUsage;
         }
         using var log = new FileLogSink(paths.LogFolder);
-        var world = HeadlessRun.StartGame(log, options.Seed ?? Random.Shared.Next(), paths.SaveFolder);
-        return WindowHost.Run(world, window, Console.Out, Console.Error);
+        var seed = options.Seed ?? Random.Shared.Next();
+        World Start() => HeadlessRun.StartGame(log, seed, paths.SaveFolder);
+        return WindowHost.Run(Start, window, Console.Out, Console.Error, script);
     }
 }

@@ -27,6 +27,9 @@ internal sealed record WindowOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Seconds of every frame, or null to step by the real time that passed.</summary>
+    public float? FixedStep { get; init; }
+
     /// <summary>4× multisampling: free on a GPU, but a fifth more frame time under a software renderer, so off by default.</summary>
     public bool Antialias { get; init; }
 }
@@ -48,7 +51,15 @@ internal static class WindowHost
     }
 
     /// <summary>Runs <paramref name="world"/> in a window until it closes, the game quits or the frames run out; returns the exit code.</summary>
-    public static int Run(World world, WindowOptions options, TextWriter output, TextWriter error)
+    public static int Run(World world, WindowOptions options, TextWriter output, TextWriter error) =>
+        Run(() => world, options, output, error, script: null);
+
+    /// <summary>
+    /// Opens the window on the world <paramref name="start"/> makes and runs it, or runs <paramref name="script"/>
+    /// against it (then the script owns the pointer, the stick and the back key); returns the exit code.
+    /// </summary>
+    public static int Run(Func<World> start, WindowOptions options, TextWriter output, TextWriter error,
+        Automation.Script? script, Game.IAutoPlayer? bot = null)
     {
         var missing = MissingDisplay(Environment.GetEnvironmentVariable);
         if (missing != null)
@@ -56,89 +67,24 @@ internal static class WindowHost
             error.WriteLine(missing);
             return 2;
         }
-
-        RaylibLog.Install();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(90, options.Width), Math.Max(160, options.Height), Title);
-        if (!Raylib.IsWindowReady())
-        {
-            error.WriteLine("tolvar: the window could not be opened");
-            return 1;
-        }
-        // Escape is the game's back key, not a way out.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(90, 160);
-        // The scene drops its back faces itself and 2D shapes have no back: GL's culling would only cost.
-        Rlgl.DisableBackfaceCulling();
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-
+        using var session = WindowSession.Open(start, options, error, readDevices: script == null);
+        if (session == null) return 1;
         var exitCode = 0;
-        using (new FrameBatch())
-        using (var renderer = new WorldRenderer())
-        using (var ui = new UiRenderer(new UiFont(FontFinder.ForThisMachine().Find())))
-        using (var audio = OpenAudio(options, error))
+        if (script != null)
         {
-            var stats = new Automation.FrameSamples();
-            var frames = 0;
-            var last = Stopwatch.GetTimestamp();
-            var screenshotTaken = false;
-            while (true)
-            {
-                if (Raylib.WindowShouldClose() || world.Platform.QuitRequested)
-                {
-                    // The run ends between frames: draw the world once more to have a last frame to save.
-                    if (options.ScreenshotPath != null && !screenshotTaken)
-                        screenshotTaken = DrawAndSave(world, renderer, ui, options.ScreenshotPath, error);
-                    break;
-                }
-                var start = Stopwatch.GetTimestamp();
-                var seconds = frames == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, start).TotalSeconds;
-                last = start;
-
-                ToggleFullscreenOnRequest();
-                var width = Raylib.GetScreenWidth();
-                var height = Raylib.GetScreenHeight();
-                InputMapper.Read(world, Letterbox.Picture(width, height, world.Scenes.Main?.Viewport ?? ViewRect.Full));
-
-                var simStart = Stopwatch.GetTimestamp();
-                world.Step(seconds);
-                var simEnd = Stopwatch.GetTimestamp();
-                audio.Update(world);
-
-                var lastFrame = options.Frames > 0 && frames + 1 >= options.Frames;
-                var renderStart = Stopwatch.GetTimestamp();
-                Raylib.BeginDrawing();
-                renderer.Render(world, width, height, ui);
-                ui.DrawScreen(world, renderer.Picture);
-                Rlgl.DrawRenderBatchActive();
-                // Only when measuring: waiting for the GPU makes the render figure honest but costs overlap.
-                if (options.Stats) GlSync.Finish();
-                var renderEnd = Stopwatch.GetTimestamp();
-                var saving = 0.0;
-                if (lastFrame && options.ScreenshotPath != null)
-                {
-                    screenshotTaken = Save(options.ScreenshotPath, error);
-                    // Encoding the PNG is the run's business, not the frame's.
-                    saving = Stopwatch.GetElapsedTime(renderEnd).TotalMilliseconds;
-                }
-                Raylib.EndDrawing();
-
-                frames++;
-                stats.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds - saving,
-                    Stopwatch.GetElapsedTime(simStart, simEnd).TotalMilliseconds,
-                    Stopwatch.GetElapsedTime(renderStart, renderEnd).TotalMilliseconds);
-                if (lastFrame) break;
-            }
-            if (options.ScreenshotPath != null && !screenshotTaken) exitCode = 1;
-            if (options.Stats) output.WriteLine(stats.Figures().Line());
+            var result = new Automation.ScriptRunner(script, session, bot).Run();
+            if (result.Message != null) error.WriteLine(result.Message);
+            exitCode = result.ExitCode;
         }
-        Raylib.CloseWindow();
+        else
+        {
+            while (session.AdvanceFrame()) { }
+        }
+        if (!session.Finish(output) && exitCode == 0) exitCode = 1;
         return exitCode;
     }
 
-    private static AudioOutput OpenAudio(WindowOptions options, TextWriter error)
+    internal static AudioOutput OpenAudio(WindowOptions options, TextWriter error)
     {
         AudioOutput? audio = null;
         RaylibLog.Quiet = true;
@@ -149,7 +95,7 @@ internal static class WindowHost
         return audio;
     }
 
-    private static void ToggleFullscreenOnRequest()
+    internal static void ToggleFullscreenOnRequest()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         // Borderless covers the monitor at its own resolution instead of switching its mode to the window's size.
@@ -157,7 +103,7 @@ internal static class WindowHost
             Raylib.ToggleBorderlessWindowed();
     }
 
-    private static bool DrawAndSave(World world, WorldRenderer renderer, UiRenderer ui, string path, TextWriter error)
+    internal static bool DrawAndSave(World world, WorldRenderer renderer, UiRenderer ui, string path, TextWriter error)
     {
         Raylib.BeginDrawing();
         renderer.Render(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ui);
@@ -169,7 +115,7 @@ internal static class WindowHost
     }
 
     /// <summary>Saves what has been drawn into the back buffer so far (call before the buffers swap).</summary>
-    private static bool Save(string path, TextWriter error)
+    internal static bool Save(string path, TextWriter error)
     {
         try
         {

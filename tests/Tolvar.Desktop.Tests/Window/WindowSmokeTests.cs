@@ -84,6 +84,41 @@ public sealed class WindowSmokeTests
     }
 
     [WindowFact]
+    public void A_scripted_battle_shows_the_arena_under_the_battle_hud()
+    {
+        var script = Path.Combine(Path.GetTempPath(), $"tolvar-battle-{Environment.ProcessId}.txt");
+        File.WriteAllLines(script,
+        [
+            "click back_start",
+            "frames 2",
+            "call \"Stage 1-1\" GameStart1",
+            "call \"Stage 1-1\" GameGo1",
+            "wait 1.7",
+            "expect tags.Enemy == 17",
+        ]);
+        try
+        {
+            var image = WindowRun.Shot("--script", script);
+
+            Assert.Equal((540, 960), (image.Width, image.Height));
+            // The first arena's floor is grass: the middle of the picture is mostly green, where the menu was dark.
+            var green = 0;
+            for (var y = 300; y < 700; y += 10)
+                for (var x = 60; x < 480; x += 10)
+                {
+                    var (r, g, b) = image[x, y];
+                    if (g > r + 20 && g > b + 20) green++;
+                }
+            Assert.True(green > 800, $"only {green} of 1,764 samples of the arena are green");
+            Assert.True(image.DistinctColours(0, 0, image.Width, 120) > 10, "the battle hud's top bar looks blank");
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+
+    [WindowFact]
     public void A_wide_window_keeps_the_picture_nine_by_sixteen_with_black_bands_beside_it()
     {
         var image = WindowRun.Shot("--frames", "45", "--window", "1200x900");

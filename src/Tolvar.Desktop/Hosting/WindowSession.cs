@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tolvar.Desktop.Audio;
+using Tolvar.Desktop.Automation;
+using Tolvar.Desktop.Input;
+using Tolvar.Desktop.Rendering;
+using Tolvar.Engine;
+
+namespace Tolvar.Desktop.Hosting;
+
+/// <summary>
+/// An open window running one game: each <see cref="AdvanceFrame"/> reads the devices (unless a script owns
+/// the input), steps the world and draws it. Scripts drive it through <see cref="IGameHost"/>.
+/// </summary>
+internal sealed class WindowSession : IGameHost, IDisposable
+{
+    private readonly Func<World> start;
+    private readonly WindowOptions options;
+    private readonly TextWriter error;
+    private readonly bool readDevices;
+    private readonly FrameBatch batch;
+    private readonly WorldRenderer renderer;
+    private readonly UiRenderer ui;
+    private readonly AudioOutput audio;
+    private readonly FrameSamples stats = new();
+    private long last;
+    private int frames;
+    private bool over;
+    private bool screenshotTaken;
+
+    private WindowSession(Func<World> start, WindowOptions options, TextWriter error, bool readDevices)
+    {
+        this.start = start;
+        this.options = options;
+        this.error = error;
+        this.readDevices = readDevices;
+        batch = new FrameBatch();
+        renderer = new WorldRenderer();
+        ui = new UiRenderer(new UiFont(FontFinder.ForThisMachine().Find()));
+        audio = WindowHost.OpenAudio(options, error);
+        World = start();
+    }
+
+    /// <summary>Opens the window; null (with a line on <paramref name="error"/>) when it cannot be opened.</summary>
+    public static WindowSession? Open(Func<World> start, WindowOptions options, TextWriter error, bool readDevices)
+    {
+        RaylibLog.Install();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(90, options.Width), Math.Max(160, options.Height), WindowHost.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine("tolvar: the window could not be opened");
+            return null;
+        }
+        // Escape is the game's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(90, 160);
+        // The scene drops its back faces itself and 2D shapes have no back: GL's culling would only cost.
+        Rlgl.DisableBackfaceCulling();
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        return new WindowSession(start, options, error, readDevices);
+    }
+
+    public World World { get; private set; }
+
+    /// <summary>Real time unless the command line asked for a fixed step.</summary>
+    public float? FixedStep => options.FixedStep;
+
+    public bool AdvanceFrame()
+    {
+        if (over) return false;
+        if (Raylib.WindowShouldClose() || World.Platform.QuitRequested)
+        {
+            over = true;
+            return false;
+        }
+        var frameStart = Stopwatch.GetTimestamp();
+        var seconds = options.FixedStep ?? (frames == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, frameStart).TotalSeconds);
+        last = frameStart;
+
+        WindowHost.ToggleFullscreenOnRequest();
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        if (readDevices) InputMapper.Read(World, Letterbox.Picture(width, height, World.Scenes.Main?.Viewport ?? ViewRect.Full));
+
+        var simStart = Stopwatch.GetTimestamp();
+        World.Step(seconds);
+        var simEnd = Stopwatch.GetTimestamp();
+        audio.Update(World);
+
+        var lastFrame = options.Frames > 0 && frames + 1 >= options.Frames;
+        var renderStart = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        renderer.Render(World, width, height, ui);
+        ui.DrawScreen(World, renderer.Picture);
+        Rlgl.DrawRenderBatchActive();
+        // Only when measuring: waiting for the GPU makes the render figure honest but costs overlap.
+        if (options.Stats) GlSync.Finish();
+        var renderEnd = Stopwatch.GetTimestamp();
+        var saving = 0.0;
+        if (lastFrame && options.ScreenshotPath != null)
+        {
+            screenshotTaken = WindowHost.Save(options.ScreenshotPath, error);
+            // Encoding the PNG is the run's business, not the frame's.
+            saving = Stopwatch.GetElapsedTime(renderEnd).TotalMilliseconds;
+        }
+        Raylib.EndDrawing();
+
+        frames++;
+        stats.Record(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds - saving,
+            Stopwatch.GetElapsedTime(simStart, simEnd).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(renderStart, renderEnd).TotalMilliseconds);
+        if (lastFrame) over = true;
+        return true;
+    }
+
+    /// <summary>Draws the current state once more and saves it: the frame after a swap is not readable.</summary>
+    public string? SaveScreenshot(string path) =>
+        WindowHost.DrawAndSave(World, renderer, ui, path, error) ? null : "the screenshot could not be written";
+
+    /// <remarks>The old world's players stop with its last frame: the audio output drops players it no longer sees.</remarks>
+    public void Restart() => World = start();
+
+    /// <summary>Ends the run: the exit screenshot and the figures line; false when the asked-for screenshot could not be saved.</summary>
+    public bool Finish(TextWriter output)
+    {
+        if (options.ScreenshotPath != null && !screenshotTaken)
+            screenshotTaken = WindowHost.DrawAndSave(World, renderer, ui, options.ScreenshotPath, error);
+        if (options.Stats) output.WriteLine(stats.Figures().Line());
+        return options.ScreenshotPath == null || screenshotTaken;
+    }
+
+    public void Dispose()
+    {
+        audio.Dispose();
+        ui.Dispose();
+        renderer.Dispose();
+        batch.Dispose();
+        Raylib.CloseWindow();
+    }
+}
