@@ -1,3 +1,4 @@
+using Tolvar.Engine;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
@@ -14,7 +15,17 @@ public sealed partial class Manager
     public void Save()
     {
         ProfileFields.CopyToStar(this, star);
-        SaveFile.Write(World.Platform.DataFolder, EncodeProfile(star), World.Log);
+        // A folder that cannot be written fails every save point the same way: say so once, not at each one.
+        saveFailing = !SaveFile.Write(World.Platform.DataFolder, EncodeProfile(star), saveFailing ? Silent : World.Log);
+    }
+
+    private bool saveFailing;
+
+    private static readonly ILogSink Silent = new SilentLog();
+
+    private sealed class SilentLog : ILogSink
+    {
+        public void Write(string line) { }
     }
 
     /// <summary>
@@ -23,14 +34,27 @@ public sealed partial class Manager
     /// </summary>
     public void Load()
     {
-        var loaded = SaveFile.Read(World.Platform.DataFolder, DecodeProfile, World.Log, DateTime.UtcNow);
+        var loaded = SaveFile.Read(World.Platform.DataFolder, DecodeSaved, World.Log, DateTime.UtcNow);
         if (loaded == null)
         {
             star = new Star();
             return;
         }
-        star = loaded;
-        ProfileFields.CopyFromStar(loaded, this);
+        star = loaded.Record;
+        ProfileFields.CopyFromStar(loaded.Record, this, loaded.Present);
+    }
+
+    /// <summary>A decoded save file and the names of the members it actually holds.</summary>
+    private sealed record SavedProfile(Star Record, HashSet<string> Present);
+
+    // A member the file lacks (an older or hand-edited file) keeps the profile's starting value rather than 0.
+    private static SavedProfile DecodeSaved(string text)
+    {
+        var record = DecodeProfile(text);
+        var present = new HashSet<string>(StringComparer.Ordinal);
+        using var document = JsonDocument.Parse(StrictUtf8.GetString(Convert.FromBase64String(text)));
+        foreach (var property in document.RootElement.EnumerateObject()) present.Add(property.Name);
+        return new SavedProfile(record, present);
     }
 
     internal static string EncodeProfile(Star record) =>
@@ -51,7 +75,7 @@ public sealed partial class Manager
         {
             using var document = JsonDocument.Parse(json);
             var root = document.RootElement;
-            // Unknown members are ignored and missing ones keep the new-record value, but an object that
+            // Unknown members are ignored and missing ones are left to the caller, but an object that
             // shares no member with the record is some other file, not an empty profile.
             if (root.ValueKind != JsonValueKind.Object || !ProfileFields.HasAnyMember(root))
                 throw new InvalidDataException("not the profile's JSON");
@@ -75,9 +99,10 @@ public sealed partial class Manager
             foreach (var (field, member) in Pairs) member.SetValue(record, field.GetValue(manager));
         }
 
-        public static void CopyFromStar(Star record, Manager manager)
+        public static void CopyFromStar(Star record, Manager manager, HashSet<string> present)
         {
-            foreach (var (field, member) in Pairs) field.SetValue(manager, member.GetValue(record));
+            foreach (var (field, member) in Pairs)
+                if (present.Contains(member.Name)) field.SetValue(manager, member.GetValue(record));
         }
 
         public static bool HasAnyMember(JsonElement root)

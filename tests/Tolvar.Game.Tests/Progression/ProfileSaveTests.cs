@@ -219,7 +219,7 @@ public sealed class ProfileSaveTests
     }
 
     [Fact]
-    public void Members_missing_from_a_file_take_the_new_record_value_and_unknown_ones_are_ignored()
+    public void Members_missing_from_a_file_keep_their_starting_values_and_unknown_ones_are_ignored()
     {
         using var world = new TestWorld();
         File.WriteAllText(SavePath(world.DataFolder), Encode("""{ "_level": 4, "_money": 250.5, "_gold": 9, "_extra": { "a": [1] } }"""));
@@ -229,7 +229,8 @@ public sealed class ProfileSaveTests
 
         Assert.Equal(4, manager.level);
         Assert.Equal(250.5f, manager.money);
-        Assert.Equal(0f, manager.allyMaxHp);
+        Assert.Equal(500f, manager.allyMaxHp);
+        Assert.Equal(1f, manager.skillPoint);
         Assert.True(manager.sword_ing7);
         Assert.Empty(world.TakeErrors());
     }

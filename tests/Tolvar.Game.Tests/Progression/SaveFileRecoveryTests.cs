@@ -193,7 +193,10 @@ public sealed class SaveFileRecoveryTests
         var manager = NewManager(world);
 
         manager.Save();
+        manager.Save();
+        manager.Save();
 
+        // Said once, not at every save point that fails the same way.
         Assert.StartsWith("save: could not write", Assert.Single(world.TakeErrors()), StringComparison.Ordinal);
         Assert.Equal("a file, not a folder", File.ReadAllText(blocker));
     }
