@@ -50,9 +50,19 @@ internal static class Program
             Console.Error.WriteLine($"tolvar: {problem}");
             return HostCommandLine.WrongUsage;
         }
+        // The command line wins over what the window remembers; a scripted run leaves the memory alone.
+        var remembered = HostSettings.Load(paths.SettingsFolder, Console.Error);
+        window = window with
+        {
+            Width = options.WindowGiven ? options.Width : remembered.Width,
+            Height = options.WindowGiven ? options.Height : remembered.Height,
+            Fullscreen = options.Fullscreen || remembered.Fullscreen,
+            Mute = options.Mute || remembered.Mute,
+        };
+        Action<HostSettings>? remember = script == null ? settings => settings.Save(paths.SettingsFolder, Console.Error) : null;
         using var log = new FileLogSink(paths.LogFolder);
         var seed = options.Seed ?? Random.Shared.Next();
         World Start() => HeadlessRun.StartGame(log, seed, paths.SaveFolder);
-        return WindowHost.Run(Start, window, Console.Out, Console.Error, script);
+        return WindowHost.Run(Start, window, Console.Out, Console.Error, script, remember: remember);
     }
 }

@@ -48,6 +48,7 @@ internal static class HostCommandLine
             Scenery = result.GetValue(o.Scenery),
             Width = window?.Width ?? HostOptions.DefaultWidth,
             Height = window?.Height ?? HostOptions.DefaultHeight,
+            WindowGiven = window != null,
             Fullscreen = result.GetValue(o.Fullscreen),
             Mute = result.GetValue(o.Mute),
             BenchStage = result.GetValue(o.Bench),

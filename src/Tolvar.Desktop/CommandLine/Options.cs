@@ -38,6 +38,9 @@ internal sealed record HostOptions
 
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>The size came from <c>--window</c>; otherwise the remembered size applies.</summary>
+    public bool WindowGiven { get; init; }
+
     public bool Fullscreen { get; init; }
 
     public bool Mute { get; init; }

@@ -59,7 +59,7 @@ internal static class WindowHost
     /// against it (then the script owns the pointer, the stick and the back key); returns the exit code.
     /// </summary>
     public static int Run(Func<World> start, WindowOptions options, TextWriter output, TextWriter error,
-        Automation.Script? script, Game.IAutoPlayer? bot = null)
+        Automation.Script? script, Game.IAutoPlayer? bot = null, Action<HostSettings>? remember = null)
     {
         var missing = MissingDisplay(Environment.GetEnvironmentVariable);
         if (missing != null)
@@ -81,6 +81,7 @@ internal static class WindowHost
             while (session.AdvanceFrame()) { }
         }
         if (!session.Finish(output) && exitCode == 0) exitCode = 1;
+        remember?.Invoke(session.Settings);
         return exitCode;
     }
 
@@ -95,12 +96,15 @@ internal static class WindowHost
         return audio;
     }
 
-    internal static void ToggleFullscreenOnRequest()
+    /// <summary>True when F11 or Alt+Enter toggled full screen on this frame.</summary>
+    internal static bool ToggleFullscreenOnRequest()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         // Borderless covers the monitor at its own resolution instead of switching its mode to the window's size.
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
-            Raylib.ToggleBorderlessWindowed();
+        if (!Raylib.IsKeyPressed(KeyboardKey.F11) && !(alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+            return false;
+        Raylib.ToggleBorderlessWindowed();
+        return true;
     }
 
     internal static bool DrawAndSave(World world, WorldRenderer renderer, UiRenderer ui, string path, TextWriter error)

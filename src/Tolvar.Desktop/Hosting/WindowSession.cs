@@ -27,6 +27,9 @@ internal sealed class WindowSession : IGameHost, IDisposable
     private int frames;
     private bool over;
     private bool screenshotTaken;
+    private bool fullscreen;
+    private int windowedWidth;
+    private int windowedHeight;
 
     private WindowSession(Func<World> start, WindowOptions options, TextWriter error, bool readDevices)
     {
@@ -38,6 +41,9 @@ internal sealed class WindowSession : IGameHost, IDisposable
         renderer = new WorldRenderer();
         ui = new UiRenderer(new UiFont(FontFinder.ForThisMachine().Find()));
         audio = WindowHost.OpenAudio(options, error);
+        fullscreen = options.Fullscreen;
+        windowedWidth = options.Width;
+        windowedHeight = options.Height;
         World = start();
     }
 
@@ -65,6 +71,9 @@ internal sealed class WindowSession : IGameHost, IDisposable
 
     public World World { get; private set; }
 
+    /// <summary>What the window would remember now: the windowed size, full screen and the master mute.</summary>
+    public HostSettings Settings => new() { Width = windowedWidth, Height = windowedHeight, Fullscreen = fullscreen, Mute = audio.Muted };
+
     /// <summary>Real time unless the command line asked for a fixed step.</summary>
     public float? FixedStep => options.FixedStep;
 
@@ -80,7 +89,14 @@ internal sealed class WindowSession : IGameHost, IDisposable
         var seconds = options.FixedStep ?? (frames == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, frameStart).TotalSeconds);
         last = frameStart;
 
-        WindowHost.ToggleFullscreenOnRequest();
+        if (!fullscreen)
+        {
+            windowedWidth = Raylib.GetScreenWidth();
+            windowedHeight = Raylib.GetScreenHeight();
+        }
+        if (WindowHost.ToggleFullscreenOnRequest()) fullscreen = !fullscreen;
+        // M is the host's master mute, remembered with the window.
+        if (readDevices && Raylib.IsKeyPressed(KeyboardKey.M)) audio.Muted = !audio.Muted;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         if (readDevices) InputMapper.Read(World, Letterbox.Picture(width, height, World.Scenes.Main?.Viewport ?? ViewRect.Full));
