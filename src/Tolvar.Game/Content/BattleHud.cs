@@ -15,13 +15,14 @@ public static class BattleHud
         // The stick appears wherever a press lands below the counter, so either thumb can steer.
         var joystick = canvas.World.CreateObject("joystick", canvas);
         joystick.SetActive(false);
-        joystick.AddComponent<Joystick>(stick =>
+        var stick = joystick.AddComponent<Joystick>(s =>
         {
-            stick.SetRect(0f, UiKit.HeaderHeight, UiKit.Width, UiKit.Height - UiKit.HeaderHeight);
-            stick.HandleRange = Tuning.StickRange;
-            stick.DeadZone = Tuning.StickDeadZone;
+            s.SetRect(0f, UiKit.HeaderHeight, UiKit.Width, UiKit.Height - UiKit.HeaderHeight);
+            s.HandleRange = Tuning.StickRange;
+            s.DeadZone = Tuning.StickDeadZone;
         });
         manager.joystick = joystick;
+        if (manager.player?.GetComponentInChildren<Move>(includeInactive: true) is { } move) move.dynamic = stick;
 
         // The counter panel carries the clear detector, so the detector runs exactly while the counter shows.
         var counter = UiKit.Panel(canvas, "monsterCount", new UIRect((UiKit.Width - 400f) * 0.5f, 40f, 400f, 110f), Palette.Shade, 55f).Object;
