@@ -50,10 +50,8 @@ public sealed partial class Manager
     // A member the file lacks (an older or hand-edited file) keeps the profile's starting value rather than 0.
     private static SavedProfile DecodeSaved(string text)
     {
-        var record = DecodeProfile(text);
         var present = new HashSet<string>(StringComparer.Ordinal);
-        using var document = JsonDocument.Parse(StrictUtf8.GetString(Convert.FromBase64String(text)));
-        foreach (var property in document.RootElement.EnumerateObject()) present.Add(property.Name);
+        var record = Decode(text, present);
         return new SavedProfile(record, present);
     }
 
@@ -61,7 +59,10 @@ public sealed partial class Manager
         Convert.ToBase64String(JsonSerializer.SerializeToUtf8Bytes(record, StarJson.Default.Star));
 
     /// <summary>The record in a save file's text; <see cref="InvalidDataException"/> when it is not one.</summary>
-    internal static Star DecodeProfile(string text)
+    internal static Star DecodeProfile(string text) => Decode(text, present: null);
+
+    /// <summary>Decodes a save file's text, adding the names of the members it holds to <paramref name="present"/>.</summary>
+    private static Star Decode(string text, HashSet<string>? present)
     {
         byte[] bytes;
         try { bytes = Convert.FromBase64String(text); }
@@ -79,6 +80,8 @@ public sealed partial class Manager
             // shares no member with the record is some other file, not an empty profile.
             if (root.ValueKind != JsonValueKind.Object || !ProfileFields.HasAnyMember(root))
                 throw new InvalidDataException("not the profile's JSON");
+            if (present != null)
+                foreach (var property in root.EnumerateObject()) present.Add(property.Name);
             return root.Deserialize(StarJson.Default.Star) ?? throw new InvalidDataException("not the profile's JSON");
         }
         catch (JsonException e)
