@@ -29,13 +29,14 @@ public static class GameScene
     /// <summary>Fills <paramref name="world"/> with the game scene.</summary>
     public static void Build(World world)
     {
-        MainCamera(world);
+        var camera = MainCamera(world);
         var walls = Arenas.Build(world);
         var sound = SoundScene.Build(world);
 
         var player = world.CreateObject("player");
         player.SetActive(false);
         var hero = HeroModel.Build(player, HeroStart);
+        camera.target = hero.Object;
 
         var manager = world.CreateObject(ManagerName).AddComponent<Manager>(m =>
         {
@@ -78,7 +79,9 @@ public static class GameScene
     // 50 back along z from the hero's start, the distance the camera keeps when it follows him, and 40 up.
     // Tilted 32° down, 6° less than the line to the hero, so he stands in the lower third with the arena
     // ahead of him; a field of view of 40 keeps about the arena's width across the portrait picture.
-    private static void MainCamera(World world)
+    // The hero is the target, set once he exists. A move speed of 5 per second closes about 92% of the gap
+    // in half a second: the camera is on a new arena before the countdown ends, yet glides with the hero.
+    private static CameraManager MainCamera(World world)
     {
         var camera = world.CreateObject("Main Camera");
         camera.Transform.Position = HeroStart + new Vector3(0f, 40f, -50f);
@@ -89,5 +92,7 @@ public static class GameScene
             c.FarClip = 400f;
             c.Background = Palette.Sky;
         });
+        camera.AddComponent<CameraValue>();
+        return camera.AddComponent<CameraManager>(c => c.moveSpeed = 5f);
     }
 }
