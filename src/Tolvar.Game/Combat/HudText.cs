@@ -1,0 +1,61 @@
+using System.Globalization;
+using System.Numerics;
+using Tolvar.Engine;
+
+namespace Tolvar.Game;
+
+/// <summary>A floating damage number: it shows its damage once, rises along its own up axis, fades and ends.</summary>
+/// <remarks>The creator sets <see cref="damage"/> right after creating it; the number reads it at start.</remarks>
+public sealed class HudText : Behaviour
+{
+    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+
+    /// <summary>Rising speed in units per second.</summary>
+    public float speed;
+
+    /// <summary>Fading rate, as an interpolation factor per second.</summary>
+    public float alphaSpeed;
+
+    /// <summary>Lifetime in game seconds.</summary>
+    public float destroyTime;
+
+    public Label? text;
+
+    /// <summary>The text colour; its opacity fades every frame.</summary>
+    public Vector4 alpha;
+
+    public float damage;
+
+    protected override void Start()
+    {
+        text = Object.GetComponentInChildren<Label>();
+        if (text != null)
+        {
+            text.Text = DamageText(damage);
+            alpha = text.Color;
+        }
+        Invoke(DestroyObject, destroyTime);
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.Delta;
+        Transform.Position += Transform.Up * (speed * dt);
+        alpha.W = Geometry.Lerp(alpha.W, 0f, alphaSpeed * dt);
+        if (text != null) text.Color = alpha;
+    }
+
+    public void DestroyObject() => Object.Destroy();
+
+    /// <summary>
+    /// A damage in the general form, at most 7 significant digits so float noise (110.00001) reads as 110,
+    /// with '.' as the decimal point on every device, and never in exponent form.
+    /// </summary>
+    public static string DamageText(float damage)
+    {
+        var general = damage.ToString("G7", Invariant);
+        if (!general.Contains('E')) return general;
+        // G7 switches to exponent form from 10^7 on; write the same rounded value out in full instead.
+        return double.Parse(general, Invariant).ToString("0.#############", Invariant);
+    }
+}

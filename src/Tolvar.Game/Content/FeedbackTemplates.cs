@@ -1,0 +1,101 @@
+using System.Numerics;
+using Tolvar.Engine;
+
+namespace Tolvar.Game;
+
+/// <summary>
+/// The floating damage numbers and the hit-point bar: small world-space canvases that face the camera.
+/// The combat behaviours keep the number templates in <c>hudDamageText</c> and <c>hudDamageTextPosion</c>
+/// and fill the bar's slider.
+/// </summary>
+public static class FeedbackTemplates
+{
+    public const string DamageTextName = "hudDamageText";
+    public const string PosionTextName = "hudDamageTextPosion";
+    public const string HpBarName = "hpBar";
+
+    // A number climbs about 2.4 units over its life, clear of the head it starts over, and its opacity is down
+    // to about 9 % when it ends, so it fades out rather than vanishing.
+    public const float NumberSpeed = 2f;
+    public const float NumberAlphaSpeed = 2f;
+    public const float NumberDestroyTime = 1.2f;
+
+    // Poison ticks come in threes: slower, shorter-lived numbers keep a run of them from piling into a column.
+    public const float PosionSpeed = 1.5f;
+    public const float PosionAlphaSpeed = 2.5f;
+    public const float PosionDestroyTime = 1f;
+
+    private static readonly Vector4 HitColor = Palette.Rgb(0xFFE36B);
+    private static readonly Vector4 PosionColor = Palette.Rgb(0x8BE04F);
+    private static readonly Vector4 BarBack = new(0.08f, 0.08f, 0.1f, 0.85f);
+
+    /// <summary>The number shown over whoever a hit lands on.</summary>
+    public static Template DamageText() =>
+        Number(DamageTextName, HitColor, 78f, NumberSpeed, NumberAlphaSpeed, NumberDestroyTime);
+
+    /// <summary>The number of a poison tick, in the poison's green.</summary>
+    public static Template DamageTextPosion() =>
+        Number(PosionTextName, PosionColor, 64f, PosionSpeed, PosionAlphaSpeed, PosionDestroyTime);
+
+    /// <summary>
+    /// A hit-point bar <paramref name="height"/> units above its root: parent it to an enemy or an ally, or give
+    /// it <paramref name="follow"/> (the hero) to track that position without turning with it.
+    /// </summary>
+    public static Template HpBar(float height, Transform? follow = null) => new(HpBarName, root =>
+    {
+        if (follow != null) root.AddComponent<PlayerHpBar>(p => p.player = follow);
+        var card = root.World.CreateObject("Bar", root);
+        card.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        card.AddComponent<Canvas>(c =>
+        {
+            c.Space = CanvasSpace.World;
+            c.Size = new Vector2(200f, 34f);
+            c.WorldSize = new Vector2(1.1f, 0.187f);
+        });
+        card.AddComponent<LookAtCam>();
+        card.World.CreateObject("Back", card).AddComponent<Image>(i =>
+        {
+            i.StretchToParent();
+            i.Color = BarBack;
+            i.CornerRadius = 17f;
+            i.Raycast = false;
+        });
+        card.World.CreateObject("Fill", card).AddComponent<Slider>(s =>
+        {
+            s.StretchToParent(4f, 4f, 4f, 4f);
+            s.Min = 0f;
+            s.Max = 1f;
+            s.Value = 1f;
+            s.Raycast = false;
+        });
+    });
+
+    /// <summary>The slider a bar made from <see cref="HpBar"/> shows its fraction on.</summary>
+    public static Slider BarSlider(SceneObject bar) => bar.FindPath("Bar/Fill")!.GetComponent<Slider>()!;
+
+    private static Template Number(string name, Vector4 color, float fontSize, float speed, float alphaSpeed, float destroyTime) =>
+        new(name, root =>
+        {
+            root.AddComponent<Canvas>(c =>
+            {
+                c.Space = CanvasSpace.World;
+                c.Size = new Vector2(240f, 90f);
+                c.WorldSize = new Vector2(1.2f, 0.45f);
+            });
+            // Facing the camera also turns the number's up axis to the screen's, so it rises straight up on screen.
+            root.AddComponent<LookAtCam>();
+            root.World.CreateObject("Text", root).AddComponent<Label>(l =>
+            {
+                l.StretchToParent();
+                l.FontSize = fontSize;
+                l.Bold = true;
+                l.Color = color;
+            });
+            root.AddComponent<HudText>(h =>
+            {
+                h.speed = speed;
+                h.alphaSpeed = alphaSpeed;
+                h.destroyTime = destroyTime;
+            });
+        });
+}
