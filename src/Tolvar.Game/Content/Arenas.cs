@@ -49,7 +49,9 @@ public static class Arenas
         root.Transform.Position = new Vector3(StageCatalogue.ArenaCentreX(arena), 0f, 0f);
 
         // The top of the floor is the ground plane y = 0; the trim beneath shows as a darker border.
-        ModelKit.Part(root, "Floor", MeshShape.Box, new Vector3(FloorWidth, 0.4f, FloorDepth), new Vector3(0f, -0.2f, FloorCentreZ), Palette.ArenaFloors[arena - 1]);
+        var floor = ModelKit.Part(root, "Floor", MeshShape.Box, new Vector3(FloorWidth, 0.4f, FloorDepth), new Vector3(0f, -0.2f, FloorCentreZ), Palette.ArenaFloors[arena - 1]);
+        floor.Layer = SceneLayers.Ground;
+        floor.AddComponent<BoxCollider>(c => c.Size = new Vector3(FloorWidth, 0.4f, FloorDepth));
         ModelKit.Part(root, "Trim", MeshShape.Box, new Vector3(FloorWidth + 3f, 0.4f, FloorDepth + 3f), new Vector3(0f, -0.45f, FloorCentreZ), Palette.ArenaTrims[arena - 1]);
         ModelKit.Glow(root, "StartPad", MeshShape.Cylinder, new Vector3(3f, 0.02f, 3f), new Vector3(0f, 0.01f, StartZ), Palette.StartPad);
 
@@ -59,7 +61,7 @@ public static class Arenas
         return Walls(root, arena);
     }
 
-    // The walls only get colliders when the combat work adds them; until then they are tagged and layered only.
+    // Solid walls: projectiles end on them by tag, and bodies are stopped by them unless their mask lets them pass.
     private static SceneObject Walls(SceneObject arena, int index)
     {
         var walls = arena.World.CreateObject($"wall[{index - 1}]", arena);
@@ -78,6 +80,7 @@ public static class Arenas
         var wall = ModelKit.Part(walls, name, MeshShape.Box, size, position, Palette.Wall);
         wall.Tag = WallTag;
         wall.Layer = SceneLayers.Wall;
+        wall.AddComponent<BoxCollider>(c => c.Size = size);
         ModelKit.Part(wall, "Cap", MeshShape.Box, size with { Y = 0.2f } + new Vector3(0.1f, 0f, 0.1f), new Vector3(0f, size.Y * 0.5f + 0.1f, 0f), Palette.WallCap);
     }
 }
