@@ -30,7 +30,7 @@ public readonly record struct SwordTuning(float Damage, float Increment, float P
 /// upgrade costs k times its step, from 1,000 for sword 1 (half of stage 1) to 421,000 for sword 16 (seven
 /// late stages).</para>
 /// </remarks>
-public static class Tuning
+public static partial class Tuning
 {
     // ---- Level table ----
 
