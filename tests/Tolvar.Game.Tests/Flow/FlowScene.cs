@@ -69,6 +69,13 @@ public sealed class FlowScene : IDisposable
         Sound.bgmSounds = [Tune("menu"), Tune("battle1"), Tune("battle2")];
         Sound.bgmPlayer = Player(sound, "bgm");
         Sound.bgmBattlePlayer = Player(sound, "bgmBattle");
+        // Every cue has its player, as in the real scene: the fighters play them from their first frame.
+        Sound.heroSounds = [Tune("hero sword"), Tune("hero hit")];
+        Sound.heroPlayer = [Player(sound, "hero sword"), Player(sound, "hero hit")];
+        Sound.allySounds = [Tune("ally bone"), Tune("ally sword"), Tune("ally hit")];
+        Sound.allyPayer = [Player(sound, "ally bone"), Player(sound, "ally sword"), Player(sound, "ally hit")];
+        Sound.enemySounds = [Tune("enemy hit"), Tune("enemy sword"), Tune("enemy gun"), Tune("enemy grenade")];
+        Sound.enemyPlayer = [Player(sound, "enemy hit"), Player(sound, "enemy sword"), Player(sound, "enemy gun"), Player(sound, "enemy grenade")];
 
         m.enemypre1 = Enemy(1);
         m.enemypre2 = Enemy(2);
