@@ -9,35 +9,148 @@ namespace Tolvar.Game;
 /// grenadier a grenade, the knife fighter a knife.
 /// </summary>
 /// <remarks>
-/// Hit and search colliders, the navigation agent, the hit-point bar and the projectiles come with the
-/// combat work; kind 3's knife is the object "Knife", ready for its trigger tagged "EnemyKnife".
+/// Each carries a solid body box on <see cref="SceneLayers.Enemy"/> (a kinematic body its navigation agent
+/// walks), an animator whose attack clip fires the kind's projectile, a hit-point bar, a poison glow, and
+/// the ally it turns into. Kind 3's knife reaches out as a trigger tagged "EnemyKnife" during each stab.
 /// </remarks>
 public static class EnemyModels
 {
     public const string Tag = "Enemy";
 
     /// <summary>The template of enemy kind 1 to 8.</summary>
+    public const string KnifeEdgeName = "KnifeEdge";
+    public const string PoisonEffectName = "PoisonEffect";
+
+    /// <summary>Over the tallest of them, the seeker's hat.</summary>
+    public const float HpBarHeight = 2.9f;
+
+    // The knife's reach: a box in front of the chest, out to 1.9 from the centre, the knife fighter's attack distance.
+    private static readonly Vector3 KnifeRest = new(0.3f, 1.1f, 0.2f);
+    private static readonly Vector3 KnifeOut = new(0.2f, 1.1f, 1.3f);
+    private static readonly Vector3 KnifeReach = new(0.4f, 0.6f, 1.2f);
+
+    private static readonly Vector4 HitColor = Palette.Rgb(0xFFF2C0);
+    private static readonly Vector4 DeadColor = Palette.Rgb(0x8A4AD0);
+    private static readonly Vector4 PoisonColor = Palette.Rgb(0x6BE04F);
+
+    /// <summary>The template of enemy kind 1 to 8.</summary>
     public static Template ForKind(int kind) => kind switch
     {
-        1 => Enemy(kind, Rifleman),
-        2 => Enemy(kind, Shotgunner),
-        3 => Enemy(kind, KnifeFighter),
-        4 => Enemy(kind, Pistoleer),
-        5 => Enemy(kind, Seeker),
-        6 => Enemy(kind, Sniper),
-        7 => Enemy(kind, TwinGunner),
-        8 => Enemy(kind, Grenadier),
+        1 => Enemy(kind, Rifleman, new Vector3(0.7f, 1.9f, 0.5f)),
+        2 => Enemy(kind, Shotgunner, new Vector3(0.9f, 1.8f, 0.6f)),
+        3 => Enemy(kind, KnifeFighter, new Vector3(0.6f, 1.9f, 0.5f)),
+        4 => Enemy(kind, Pistoleer, new Vector3(0.7f, 1.9f, 0.5f)),
+        5 => Enemy(kind, Seeker, new Vector3(0.8f, 2.1f, 0.6f)),
+        6 => Enemy(kind, Sniper, new Vector3(0.6f, 2.1f, 0.5f)),
+        7 => Enemy(kind, TwinGunner, new Vector3(0.8f, 1.9f, 0.5f)),
+        8 => Enemy(kind, Grenadier, new Vector3(1f, 2f, 0.8f)),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "enemy kinds are 1 to 8"),
     };
 
-    private static Template Enemy(int kind, Action<SceneObject> model) => new($"enemypre{kind}", root =>
+    private static Template Enemy(int kind, Action<SceneObject> model, Vector3 body)
     {
-        root.Tag = Tag;
-        root.Layer = SceneLayers.Enemy;
-        model(root);
-        var controller = Controller(root, kind);
-        controller.enemyDie = root;
-    });
+        // Shared by every enemy of the template: one controller, one set of feedback templates.
+        var tuning = Tuning.Enemy(kind);
+        var animation = kind == 3 ? KnifeAnimation(tuning) : ShooterAnimation(kind, tuning);
+        var hud = FeedbackTemplates.DamageText();
+        var posion = FeedbackTemplates.DamageTextPosion();
+        var bar = FeedbackTemplates.HpBar(HpBarHeight);
+        var allyTemplate = AllyModel.Template();
+        var hit = EnemyEffects.Flash("EnemyHit", HitColor, 0.6f, 0.25f);
+        var dead = EnemyEffects.Flash("EnemyDead", DeadColor, 1.6f, 0.6f);
+        var bullet = kind == 3 ? null : EnemyProjectiles.ForKind(kind);
+        return new($"enemypre{kind}", root =>
+        {
+            root.Tag = Tag;
+            root.Layer = SceneLayers.Enemy;
+            model(root);
+            root.AddComponent(new BoxCollider { Size = body, Center = new Vector3(0f, body.Y * 0.5f, 0f) });
+            root.AddComponent(new RigidBody { IsKinematic = true });
+            root.AddComponent(new NavAgent { Speed = tuning.Speed, Acceleration = 4f * tuning.Speed, StoppingDistance = 0f, Radius = body.X * 0.5f });
+            root.AddComponent(new Animator { Controller = animation });
+            if (kind == 3) KnifeEdge(root);
+            var poisonGlow = ModelKit.Glow(root, PoisonEffectName, MeshShape.Sphere, new Vector3(1.2f, 0.3f, 1.2f), new Vector3(0f, 0.15f, 0f), PoisonColor);
+            poisonGlow.SetActive(false);
+            var barObject = root.World.Create(bar, root.Transform.Position, root.Transform.Rotation, root);
+            var controller = Controller(root, kind);
+            controller.enemyDie = root;
+            controller.hudDamageText = hud;
+            controller.hudDamageTextPosion = posion;
+            controller.ally = allyTemplate;
+            controller.EnemyHit = hit;
+            controller.EnemyDead = dead;
+            controller.PoisonEffect = poisonGlow;
+            controller.hpBar = FeedbackTemplates.BarSlider(barObject);
+            controller.layerMask = SceneLayers.HeroSideMask;
+            controller.range = tuning.Range;
+            if (controller is EnemyShooter shooter) shooter.enemyBullet = bullet;
+        });
+    }
+
+    // Hidden between stabs, so each stab is a new contact with whoever stands in reach.
+    private static void KnifeEdge(SceneObject root)
+    {
+        var edge = root.World.CreateObject(KnifeEdgeName, root);
+        edge.Tag = EnemyProjectiles.TagOf(3);
+        edge.Layer = SceneLayers.EnemyAttack;
+        edge.Transform.LocalPosition = KnifeRest;
+        edge.AddComponent(new BoxCollider { IsTrigger = true, Size = KnifeReach });
+        edge.SetActive(false);
+    }
+
+    private static AnimationClip Walk(string name)
+    {
+        const float step = 0.8f;
+        return new AnimationClip(name, step, loop: true)
+            .RotationEuler("Model/LegLeft", (0f, new Vector3(25f, 0f, 0f)), (step / 2f, new Vector3(-25f, 0f, 0f)), (step, new Vector3(25f, 0f, 0f)))
+            .RotationEuler("Model/LegRight", (0f, new Vector3(-25f, 0f, 0f)), (step / 2f, new Vector3(25f, 0f, 0f)), (step, new Vector3(-25f, 0f, 0f)))
+            .RotationEuler("Model/ArmLeft", (0f, new Vector3(-15f, 0f, 0f)), (step / 2f, new Vector3(15f, 0f, 0f)), (step, new Vector3(-15f, 0f, 0f)));
+    }
+
+    private static AnimationClip Idle(string name) => new AnimationClip(name, 1f, loop: true)
+        .RotationEuler("Model/LegLeft", (0f, Vector3.Zero))
+        .RotationEuler("Model/LegRight", (0f, Vector3.Zero));
+
+    private static AnimationClip Death(string name) => new AnimationClip(name, 0.6f)
+        .RotationEuler("Model", (0f, Vector3.Zero), (0.6f, new Vector3(-90f, 0f, 0f)))
+        .Position("Model", (0f, Vector3.Zero), (0.6f, new Vector3(0f, 0.3f, 0f)));
+
+    // The knife fighter's flags read inverted: false picks the activity, both true stands idle.
+    private static AnimationController KnifeAnimation(EnemyTuning tuning)
+    {
+        var length = tuning.AttackSeconds;
+        var strike = tuning.FireAt;
+        var back = MathF.Min(length, strike + Tuning.KnifeOutSeconds);
+        var attack = new AnimationClip("enemy3 attack", length, loop: true)
+            .RotationEuler("Model/ArmRight", (0f, Vector3.Zero), (strike, new Vector3(-90f, 0f, 0f)), (back, new Vector3(-90f, 0f, 0f)), (length, Vector3.Zero))
+            .Position(KnifeEdgeName, (0f, KnifeRest), (strike, KnifeOut), (back, KnifeOut), (length, KnifeRest))
+            .Active(KnifeEdgeName, (0f, false), (strike, true), (back, false))
+            .RotationEuler("Model/LegLeft", (0f, Vector3.Zero))
+            .RotationEuler("Model/LegRight", (0f, Vector3.Zero));
+        var c = new AnimationController("enemy3")
+            .Bool("isWalk", true).Bool("isAttack", true).Bool("isIdle").Bool("isDie");
+        c.State("Die", Death("enemy3 die")).When("isDie", true);
+        c.State("Idle", Idle("enemy3 idle")).When("isWalk", true).When("isAttack", true);
+        c.State("Walk", Walk("enemy3 walk")).When("isWalk", false);
+        c.State("Attack", attack).When("isAttack", false);
+        return c;
+    }
+
+    // The attack clip raises the gun and its event fires at the top of the raise; it stands the legs still.
+    private static AnimationController ShooterAnimation(int kind, EnemyTuning tuning)
+    {
+        var length = tuning.AttackSeconds;
+        var attack = new AnimationClip($"enemy{kind} attack", length, loop: true)
+            .RotationEuler("Model/ArmRight", (0f, new Vector3(-60f, 0f, 0f)), (tuning.FireAt, new Vector3(-90f, 0f, 0f)), (length, new Vector3(-60f, 0f, 0f)))
+            .RotationEuler("Model/LegLeft", (0f, Vector3.Zero))
+            .RotationEuler("Model/LegRight", (0f, Vector3.Zero))
+            .Event(tuning.FireAt, $"EnemyFire{kind}");
+        var c = new AnimationController($"enemy{kind}").Bool("isAttack").Bool("isDie");
+        c.State("Die", Death($"enemy{kind} die")).When("isDie", true);
+        c.State("Attack", attack).When("isAttack", true);
+        c.State("Walk", Walk($"enemy{kind} walk"));
+        return c;
+    }
 
     private static EnemyControll3 Controller(SceneObject root, int kind) => kind switch
     {
