@@ -81,25 +81,7 @@ public sealed class AllyMove : Behaviour
     }
 
     /// <summary>Takes the nearest collider within <see cref="range"/> on <see cref="layerMask"/> as the target, or none.</summary>
-    public void SearchEnemy()
-    {
-        var count = World.Physics.OverlapSphere(Transform.Position, range, layerMask, found);
-        var here = Transform.Position;
-        Transform? nearest = null;
-        var best = float.PositiveInfinity;
-        for (var i = 0; i < count; i++)
-        {
-            var t = found[i].Transform;
-            var d = Vector3.DistanceSquared(here, t.Position);
-            if (d < best)
-            {
-                best = d;
-                nearest = t;
-            }
-        }
-        found.Clear();
-        target = nearest;
-    }
+    public void SearchEnemy() => target = NearestTarget.Find(World, Transform.Position, range, layerMask, found);
 
     /// <summary>Opens the strike sphere; an event of the strike clip, so the clip's length is the strike rate.</summary>
     public void AllyFire()

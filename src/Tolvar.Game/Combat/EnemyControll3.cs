@@ -106,25 +106,7 @@ public class EnemyControll3 : Behaviour
     protected virtual void Started() { }
 
     /// <summary>The nearest collider on <see cref="layerMask"/> within <see cref="range"/>, or none.</summary>
-    public void SearchEnemy()
-    {
-        World.Physics.OverlapSphere(Transform.Position, range, layerMask, found);
-        Transform? nearest = null;
-        var best = float.PositiveInfinity;
-        var at = Transform.Position;
-        for (var i = 0; i < found.Count; i++)
-        {
-            var t = found[i].Transform;
-            var d = Vector3.DistanceSquared(at, t.Position);
-            if (d < best)
-            {
-                best = d;
-                nearest = t;
-            }
-        }
-        found.Clear();
-        target = nearest;
-    }
+    public void SearchEnemy() => target = NearestTarget.Find(World, Transform.Position, range, layerMask, found);
 
     protected override void Update()
     {

@@ -146,26 +146,7 @@ public sealed class Move : Behaviour
     }
 
     /// <summary>Takes the nearest collider within <see cref="range"/> on <see cref="layerMask"/> as the target, or none.</summary>
-    public void SearchEnemy()
-    {
-        var count = World.Physics.OverlapSphere(Transform.Position, range, layerMask, found);
-        var here = Transform.Position;
-        Transform? nearest = null;
-        var best = float.PositiveInfinity;
-        for (var i = 0; i < count; i++)
-        {
-            var t = found[i].Object.Transform;
-            var d = Vector3.DistanceSquared(t.Position, here);
-            // Strict: on a tie the first one returned keeps it.
-            if (d < best)
-            {
-                best = d;
-                nearest = t;
-            }
-        }
-        found.Clear();
-        target = nearest;
-    }
+    public void SearchEnemy() => target = NearestTarget.Find(World, Transform.Position, range, layerMask, found);
 
     /// <summary>The attack clip's strike: one projectile of the equipped sword, two with the extra bullet.</summary>
     /// <remarks>
