@@ -2,6 +2,7 @@ using Tolvar.Desktop.Automation;
 using Tolvar.Desktop.CommandLine;
 using Tolvar.Desktop.Hosting;
 using Tolvar.Engine;
+using Tolvar.Game;
 
 namespace Tolvar.Desktop;
 
@@ -13,7 +14,7 @@ internal static class Program
         if (outcome.Options is not { } options) return outcome.Finish(Console.Out, Console.Error);
 
         if (options.BenchEngineFrames is { } benchFrames) return Bench.EngineBench.Run(benchFrames, Console.Out);
-        if (options.Headless || options.BenchStage != null) return HeadlessRun.Run(options, Console.Out, Console.Error);
+        if (options.Headless || options.BenchStage != null) return HeadlessRun.Run(options, Console.Out, Console.Error, new BattleBot());
         var window = new WindowOptions
         {
             Width = options.Width,
@@ -63,6 +64,6 @@ internal static class Program
         using var log = new FileLogSink(paths.LogFolder);
         var seed = options.Seed ?? Random.Shared.Next();
         World Start() => HeadlessRun.StartGame(log, seed, paths.SaveFolder);
-        return WindowHost.Run(Start, window, Console.Out, Console.Error, script, remember: remember);
+        return WindowHost.Run(Start, window, Console.Out, Console.Error, script, new BattleBot(), remember);
     }
 }

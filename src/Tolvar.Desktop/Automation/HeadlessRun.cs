@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Tolvar.Desktop.CommandLine;
 using Tolvar.Engine;
 using Tolvar.Game;
@@ -7,7 +8,11 @@ namespace Tolvar.Desktop.Automation;
 /// <summary>A run with <c>--headless</c> (or <c>--bench</c>): the game without a window, a script or a number of frames, then exit.</summary>
 internal static class HeadlessRun
 {
-    public const string BenchNotBuilt = "tolvar: --bench needs the battle bot, which is not built yet";
+    /// <summary>The longest battle a benchmark plays, in frames.</summary>
+    public const int BenchFrameLimit = 3600;
+
+    /// <summary>Frames of a benchmark left out of the allocation figure: the first spawns, caches and JIT.</summary>
+    public const int BenchWarmUpFrames = 120;
 
     /// <summary>The first of the walkable scenery scenes' build indexes.</summary>
     public const int SceneryIndex = 1;
@@ -15,10 +20,10 @@ internal static class HeadlessRun
     /// <summary>Runs <paramref name="options"/> headless and returns the exit code; every failure is one line on <paramref name="error"/>.</summary>
     public static int Run(HostOptions options, TextWriter output, TextWriter error, IAutoPlayer? autoPlayer = null)
     {
-        if (options.BenchStage != null)
+        if (options.BenchStage is { } stage)
         {
-            error.WriteLine(BenchNotBuilt);
-            return HostCommandLine.WrongUsage;
+            output.WriteLine(Bench(stage, options.Step, options.Seed ?? 1, autoPlayer ?? new BattleBot(), error).Line());
+            return 0;
         }
 
         // Read before the game starts, so a wrong script costs nothing and touches no file.
@@ -76,6 +81,62 @@ internal static class HeadlessRun
         world.Scenes.LoadNow(scene);
         return world;
     }
+
+    /// <summary>
+    /// Plays <paramref name="stage"/> on a fresh game in a temporary data folder with <paramref name="bot"/> on the
+    /// stick, until the win or lose panel shows or <see cref="BenchFrameLimit"/> frames have passed.
+    /// </summary>
+    public static BenchFigures Bench(int stage, float step, int seed, IAutoPlayer bot, TextWriter error)
+    {
+        var folder = Directory.CreateTempSubdirectory("tolvar-bench-").FullName;
+        try
+        {
+            using var log = new FileLogSink(folder, error);
+            var world = StartGame(log, seed, folder);
+            var manager = world.Find(GameScene.ManagerName)!.GetComponent<Manager>()!;
+            world.Step(step);
+            Launch(manager, "GameStart" + stage);
+            Launch(manager, "GameGo" + StageCatalogue.ArenaOf(stage));
+
+            var sim = new double[BenchFrameLimit];
+            var startTime = world.Time.Time;
+            var result = BenchResult.Timeout;
+            var peak = world.ObjectCount;
+            long allocated = 0;
+            var frames = 0;
+            while (frames < BenchFrameLimit)
+            {
+                // The bot's bytes count too: it runs every frame of every scripted battle.
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                bot.Steer(world);
+                var started = Stopwatch.GetTimestamp();
+                world.Step(step);
+                sim[frames] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                if (frames >= BenchWarmUpFrames) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                frames++;
+                peak = Math.Max(peak, world.ObjectCount);
+                if (manager.win is { ActiveInScene: true }) { result = BenchResult.Win; break; }
+                if (manager.lose is { ActiveInScene: true }) { result = BenchResult.Lose; break; }
+            }
+            Array.Sort(sim, 0, frames);
+            var measured = Math.Max(1, frames - BenchWarmUpFrames);
+            return new BenchFigures(stage, frames, Percentile(sim, frames, 0.5), Percentile(sim, frames, 0.99),
+                allocated / measured, peak, result, world.Time.Time - startTime);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    // Exactly as the stage's map button and the arena's go button would.
+    private static void Launch(Manager manager, string operation) =>
+        typeof(Manager).GetMethod(operation, Type.EmptyTypes)!.Invoke(manager, null);
+
+    private static double Percentile(double[] sorted, int count, double p) =>
+        count == 0 ? 0 : sorted[Math.Min(count - 1, (int)Math.Ceiling(p * count) - 1)];
 
     private static bool HasScene(int scene)
     {

@@ -88,9 +88,12 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void The_bench_says_it_needs_the_battle_bot()
+    public void The_bench_leaves_no_save_file_in_the_data_folder_it_was_given()
     {
-        Assert.Equal((2, "", "tolvar: --bench needs the battle bot, which is not built yet\n"), Run("--bench", "70"));
+        var (code, output, _) = Run("--bench", "1", "--data-dir", DataDir);
+        Assert.Equal(0, code);
+        Assert.StartsWith("stage=1 ", output, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(DataDir, "Tolvar.txt")));
     }
 
     [Fact]
