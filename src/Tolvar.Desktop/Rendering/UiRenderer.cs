@@ -175,6 +175,15 @@ internal sealed class UiRenderer : IDisposable
         var box = ToPixels(rect);
         var t = Geometry.Clamp01(slider.NormalizedValue);
         var accent = slider.Interactable ? AccentColor : DisabledColor;
+        if (!slider.Raycast)
+        {
+            // A slider that takes no pointer is a gauge (experience, hit points): a filled bar without a knob.
+            var radius = MathF.Min(box.Width, box.Height) * 0.5f;
+            FillRect(box, radius, TrackColor);
+            var filled = slider.Horizontal ? box with { Width = box.Width * t } : box with { Y = box.Y + box.Height * (1f - t), Height = box.Height * t };
+            if (t > 0f) FillRect(filled, radius, AccentColor);
+            return;
+        }
         if (slider.Horizontal)
         {
             var thickness = MathF.Max(4f, box.Height * 0.34f);
