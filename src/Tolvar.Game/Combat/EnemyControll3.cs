@@ -301,6 +301,25 @@ public abstract class EnemyShooter : EnemyControll3
         enemyBullet == null ? null : World.Create(enemyBullet, Transform.Position + offset, Transform.Rotation);
 
     protected void Gun() => soso?.EnemyGun();
+
+    /// <summary>One shot straight ahead from chest height, with the gun's sound: the plain fire of kinds 4, 5 and 6.</summary>
+    protected void ShootStraight()
+    {
+        Shoot(Vector3.UnitY);
+        Gun();
+    }
+}
+
+/// <summary>The shooters that keep the hero's controller as <c>move1</c>: every kind but 1, which calls it <c>move2</c>.</summary>
+public abstract class EnemyGunner : EnemyShooter
+{
+    public Move? move1;
+
+    protected override void Started()
+    {
+        base.Started();
+        move1 = move;
+    }
 }
 
 public sealed class EnemyControll1 : EnemyShooter
@@ -331,21 +350,13 @@ public sealed class EnemyControll1 : EnemyShooter
     }
 }
 
-public sealed class EnemyControll2 : EnemyShooter
+public sealed class EnemyControll2 : EnemyGunner
 {
     // The fan: the first shot straight on, then pairs ever wider to either side.
     private static readonly float[] Fan = [20f, -20f, 40f, -40f];
 
-    public Move? move1;
-
     protected override int Kind => 2;
     protected override float ChaseDistance => 7f;
-
-    protected override void Started()
-    {
-        base.Started();
-        move1 = move;
-    }
 
     public void EnemyFire2()
     {
@@ -359,81 +370,37 @@ public sealed class EnemyControll2 : EnemyShooter
     }
 }
 
-public sealed class EnemyControll4 : EnemyShooter
+public sealed class EnemyControll4 : EnemyGunner
 {
-    public Move? move1;
-
     protected override int Kind => 4;
     protected override float ChaseDistance => 7f;
 
-    protected override void Started()
-    {
-        base.Started();
-        move1 = move;
-    }
-
-    public void EnemyFire4()
-    {
-        Gun();
-        Shoot(Vector3.UnitY);
-    }
+    public void EnemyFire4() => ShootStraight();
 }
 
-public sealed class EnemyControll5 : EnemyShooter
+public sealed class EnemyControll5 : EnemyGunner
 {
-    public Move? move1;
-
     protected override int Kind => 5;
     protected override float ChaseDistance => 20f;
     protected override bool HoldsBetween => false;
 
-    protected override void Started()
-    {
-        base.Started();
-        move1 = move;
-    }
-
-    public void EnemyFire5()
-    {
-        Shoot(Vector3.UnitY);
-        Gun();
-    }
+    public void EnemyFire5() => ShootStraight();
 }
 
-public sealed class EnemyControll6 : EnemyShooter
+public sealed class EnemyControll6 : EnemyGunner
 {
-    public Move? move1;
-
     protected override int Kind => 6;
     protected override float ChaseDistance => 40f;
     protected override bool HoldsBetween => false;
 
-    protected override void Started()
-    {
-        base.Started();
-        move1 = move;
-    }
-
-    public void EnemyFire6()
-    {
-        Shoot(Vector3.UnitY);
-        Gun();
-    }
+    public void EnemyFire6() => ShootStraight();
 }
 
-public sealed class EnemyControll7 : EnemyShooter
+public sealed class EnemyControll7 : EnemyGunner
 {
-    public Move? move1;
-
     protected override int Kind => 7;
     protected override float ChaseDistance => 20f;
     protected override bool HoldsBetween => false;
-
-    protected override void Started()
-    {
-        base.Started();
-        move1 = move;
-    }
 
     // Both guns offset along world x, whichever way the enemy faces.
     public void EnemyFire7()
@@ -444,19 +411,11 @@ public sealed class EnemyControll7 : EnemyShooter
     }
 }
 
-public sealed class EnemyControll8 : EnemyShooter
+public sealed class EnemyControll8 : EnemyGunner
 {
-    public Move? move1;
-
     protected override int Kind => 8;
     protected override float ChaseDistance => 20f;
     protected override bool HoldsBetween => false;
-
-    protected override void Started()
-    {
-        base.Started();
-        move1 = move;
-    }
 
     // The grenade sounds when it bursts, not when thrown.
     public void EnemyFire8() => Shoot(new Vector3(0f, 3f, 0f));
