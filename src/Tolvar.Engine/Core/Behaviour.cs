@@ -42,6 +42,12 @@ public abstract class Behaviour : Component
     /// <summary>True when enabled and on an object active in the scene.</summary>
     public bool IsActiveAndEnabled => isEnabled && Object is { IsAlive: true, ActiveInScene: true };
 
+    private bool builtEnabled = true;
+
+    internal override void KeepBuilt() => builtEnabled = isEnabled;
+
+    internal override void RestoreBuilt() => isEnabled = builtEnabled;
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }

@@ -32,6 +32,12 @@ public abstract class Component
     /// <summary>Engine hook: the object left the scene (deactivated or destroyed).</summary>
     internal virtual void OnLeaveScene() { }
 
+    /// <summary>Engine hook: the tree this component is in was built from a reused template; remember what a life starts with.</summary>
+    internal virtual void KeepBuilt() { }
+
+    /// <summary>Engine hook: a new life of a reused tree begins; put back what <see cref="KeepBuilt"/> remembered.</summary>
+    internal virtual void RestoreBuilt() { }
+
     /// <summary>The object's name for error messages, also before the component is attached.</summary>
     internal string OwnerName => Object?.Name ?? "(no object)";
 

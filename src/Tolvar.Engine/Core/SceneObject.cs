@@ -19,8 +19,17 @@ public sealed class SceneObject
 
     public World World { get; }
 
-    /// <summary>Creation order in the world.</summary>
-    public long Id { get; }
+    /// <summary>Creation order in the world; a reused object takes a new one for each life.</summary>
+    public long Id { get; internal set; }
+
+    /// <summary>The reused tree this object was built in, if any.</summary>
+    internal ReuseRecord? Member;
+
+    /// <summary>On the root of a reused tree: its record.</summary>
+    internal ReuseRecord? Reuse;
+
+    /// <summary>Destroyed, and going back to its template's store rather than away.</summary>
+    internal bool Kept;
 
     private string name;
 
@@ -187,6 +196,8 @@ public sealed class SceneObject
     public void SetParent(SceneObject? parent)
     {
         if (parent == Parent) return;
+        // A part moved out of a reused tree would be missing from its next life.
+        if (Member is { } record && record.Root != this) record.Spoiled = true;
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot be put under its own descendant '{parent!.Name}'");
         Parent?.children.Remove(this);
@@ -200,6 +211,8 @@ public sealed class SceneObject
 
     /// <summary>Destroys the object after <paramref name="delay"/> game seconds.</summary>
     public void Destroy(float delay) => World.Destroy(this, delay);
+
+    internal void RestoreActiveSelf(bool active) => activeSelf = active;
 
     internal void DetachFromParentForDestroy()
     {

@@ -14,7 +14,7 @@ public sealed partial class World
     private readonly List<SceneObject> pendingSync = [];
     private readonly List<SceneObject> pendingSyncWork = [];
     private readonly List<SceneObject> dying = [];
-    private readonly List<(SceneObject Obj, double Due)> delayedDestroy = [];
+    private readonly List<(SceneObject Obj, long Life, double Due)> delayedDestroy = [];
     private readonly BehaviourList startQueue = new(static b => b.StartSlot, static (b, i) => b.StartSlot = i);
     private readonly BehaviourList updaters = new(static b => b.UpdateSlot, static (b, i) => b.UpdateSlot = i);
     private readonly BehaviourList lateUpdaters = new(static b => b.LateUpdateSlot, static (b, i) => b.LateUpdateSlot = i);
@@ -145,6 +145,7 @@ public sealed partial class World
     /// </summary>
     public SceneObject Create(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
+        if (TryReuse(template, position, rotation, parent, out var reused)) return reused;
         BeginBuild();
         try
         {
@@ -152,6 +153,7 @@ public sealed partial class World
             root.Transform.Position = position;
             root.Transform.Rotation = rotation;
             template.Build(root);
+            if (template.Reuse && root.IsAlive) RecordBuilt(template, root);
             return root;
         }
         finally
@@ -208,7 +210,7 @@ public sealed partial class World
     {
         if (!obj.IsAlive) return;
         if (!(delay > 0f)) { Destroy(obj); return; }
-        delayedDestroy.Add((obj, Time.Time + delay));
+        delayedDestroy.Add((obj, obj.Id, Time.Time + delay));
     }
 
     internal long NextId() => ++nextId;
@@ -383,6 +385,7 @@ public sealed partial class World
 
     private void MarkDead(SceneObject obj)
     {
+        obj.Kept = KeepsOnDeath(obj);
         obj.IsAlive = false;
         Names.Remove(obj);
         dying.Add(obj);
@@ -390,8 +393,10 @@ public sealed partial class World
         // Leaves systems and indexes now; OnDisable and OnDestroy wait for step 8.
         obj.ActiveInScene = false;
         if (wasInScene) Sync(obj);
-        foreach (var c in obj.Components)
-            if (c is Behaviour b) Timers.CancelAll(b);
+        // Indexed: a foreach over the read-only list would box its enumerator for every dying object.
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b) Timers.CancelAll(b);
         for (var i = 0; i < obj.Children.Count; i++)
             if (obj.Children[i].IsAlive) MarkDead(obj.Children[i]);
     }
@@ -403,9 +408,10 @@ public sealed partial class World
             var now = Time.Time;
             for (var i = 0; i < delayedDestroy.Count; i++)
             {
-                var (obj, due) = delayedDestroy[i];
-                if (obj.IsAlive && now < due) continue;
-                Destroy(obj);
+                var (obj, life, due) = delayedDestroy[i];
+                // A reused object's later life is not the one the delay was meant for.
+                if (obj.IsAlive && obj.Id == life && now < due) continue;
+                if (obj.Id == life) Destroy(obj);
                 delayedDestroy.RemoveAt(i--);
             }
         }
@@ -419,16 +425,17 @@ public sealed partial class World
         for (var k = 0; k < dying.Count; k++)
         {
             var obj = dying[k];
-            foreach (var c in obj.Components)
+            var comps = obj.Components;
+            for (var i = 0; i < comps.Count; i++)
             {
-                if (c is not Behaviour b) continue;
+                if (comps[i] is not Behaviour b) continue;
                 if (b.DisableAtDeath && (b.Overrides & Steps.OnDisable) != 0)
                 {
                     b.DisableAtDeath = false;
                     try { b.OnDisable(); }
                     catch (Exception e) { Report(b, nameof(Behaviour.OnDisable), e); }
                 }
-                if (b.Awoken && (b.Overrides & Steps.OnDestroy) != 0)
+                if (b.Awoken && !obj.Kept && (b.Overrides & Steps.OnDestroy) != 0)
                 {
                     try { b.OnDestroy(); }
                     catch (Exception e) { Report(b, nameof(Behaviour.OnDestroy), e); }
@@ -438,12 +445,15 @@ public sealed partial class World
         if (dying.Count == 0) return;
         foreach (var obj in dying)
         {
-            obj.DetachFromParentForDestroy();
+            // A kept tree stays whole: only its root leaves whatever it hung under.
+            if (!obj.Kept || obj.Reuse != null) obj.DetachFromParentForDestroy();
         }
         var n = 0;
         for (var i = 0; i < objects.Count; i++)
             if (objects[i].IsAlive) objects[n++] = objects[i];
         objects.RemoveRange(n, objects.Count - n);
+        foreach (var obj in dying)
+            if (obj.Kept && obj.Reuse != null) StoreKept(obj);
         dying.Clear();
     }
 

@@ -48,6 +48,13 @@ public abstract class Collider : Component
         }
     }
 
+    private bool builtEnabled = true;
+
+    internal override void KeepBuilt() => builtEnabled = enabled;
+
+    // Before the tree enters the scene again, so the physics world sees only the new life's flag.
+    internal override void RestoreBuilt() => enabled = builtEnabled;
+
     /// <summary>The shape's centre in the object's local space.</summary>
     public Vector3 Center
     {

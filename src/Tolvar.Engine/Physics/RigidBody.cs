@@ -32,6 +32,12 @@ public sealed class RigidBody : Component
     /// <summary>Layer mask of the static solids that stop this body's solid colliders (default every layer).</summary>
     public int SolidMask { get; set; } = PhysicsWorld.AllLayers;
 
+    private (Vector3 Velocity, bool Gravity, bool Kinematic) built;
+
+    internal override void KeepBuilt() => built = (velocity, UseGravity, IsKinematic);
+
+    internal override void RestoreBuilt() => (velocity, UseGravity, IsKinematic) = built;
+
     internal override void OnEnterScene() => World.Physics.AddBody(this);
 
     internal override void OnLeaveScene() => World.Physics.RemoveBody(this);

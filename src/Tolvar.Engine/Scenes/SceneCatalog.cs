@@ -56,6 +56,7 @@ public sealed class SceneCatalog
         foreach (var obj in world.Objects)
             if (obj.IsAlive && obj.Parent == null && !obj.KeepOnLoad) world.Destroy(obj);
         world.FinishDestruction();
+        world.DropKept();
         Current = index;
         world.BeginBuild();
         try

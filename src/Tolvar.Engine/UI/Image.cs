@@ -10,6 +10,12 @@ public class Image : UIElement
     private float fillAmount = 1f;
     private string icon = "";
 
+    private (Vector4 Color, float Fill) built = (Vector4.One, 1f);
+
+    internal override void KeepBuilt() => built = (color, fillAmount);
+
+    internal override void RestoreBuilt() => (color, fillAmount) = built;
+
     public Image() : base(true) { }
 
     /// <summary>RGBA, each 0..1.</summary>

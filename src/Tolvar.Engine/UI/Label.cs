@@ -17,6 +17,12 @@ public class Label : UIElement
         set => text = value ?? "";
     }
 
+    private (string Text, Vector4 Color) built = ("", Vector4.One);
+
+    internal override void KeepBuilt() => built = (text, color);
+
+    internal override void RestoreBuilt() => (text, color) = built;
+
     /// <summary>Height of a line of text in canvas units, positive.</summary>
     public float FontSize
     {

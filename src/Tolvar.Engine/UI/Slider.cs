@@ -37,6 +37,13 @@ public class Slider : UIElement
         }
     }
 
+    private float builtValue;
+
+    internal override void KeepBuilt() => builtValue = value;
+
+    // Quietly, as a fresh slider would start: nobody listens to a life that has not begun.
+    internal override void RestoreBuilt() => value = builtValue;
+
     /// <summary>Rounds the value to whole numbers.</summary>
     public bool WholeNumbers
     {

@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace Tolvar.Engine;
+
+/// <summary>One tree of a reused template: what it looked like when built, so each new life starts there.</summary>
+internal sealed class ReuseRecord(Template template, SceneObject root)
+{
+    public Template Template { get; } = template;
+    public SceneObject Root { get; } = root;
+
+    /// <summary>The tree as built, parents before children.</summary>
+    public List<SceneObject> Members { get; } = [];
+
+    public Builtin[] Built = [];
+
+    /// <summary>A member was destroyed on its own or moved out: the tree is no longer the template's, so it is not kept.</summary>
+    public bool Spoiled;
+
+    public readonly record struct Builtin(bool Active, Vector3 Position, Quaternion Rotation, Vector3 Scale);
+}
+
+public sealed partial class World
+{
+    private readonly Dictionary<Template, Stack<SceneObject>> kept = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Trees waiting in the reuse stores, for tests and figures.</summary>
+    public int KeptCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var stack in kept.Values) n += stack.Count;
+            return n;
+        }
+    }
+
+    private bool TryReuse(Template template, Vector3 position, Quaternion rotation, SceneObject? parent, out SceneObject root)
+    {
+        root = null!;
+        if (!template.Reuse || !kept.TryGetValue(template, out var stack) || stack.Count == 0) return false;
+        root = stack.Pop();
+        var record = root.Reuse!;
+        for (var i = 0; i < record.Members.Count; i++)
+        {
+            var obj = record.Members[i];
+            var built = record.Built[i];
+            obj.Id = NextId();
+            obj.IsAlive = true;
+            obj.Kept = false;
+            obj.RestoreActiveSelf(built.Active);
+            obj.Transform.LocalPosition = built.Position;
+            obj.Transform.LocalRotation = built.Rotation;
+            obj.Transform.LocalScale = built.Scale;
+            objects.Add(obj);
+            Names.Add(obj);
+            var comps = obj.Components;
+            for (var k = 0; k < comps.Count; k++)
+            {
+                var c = comps[k];
+                c.Id = NextId();
+                c.RestoreBuilt();
+                if (c is Behaviour b) b.Started = b.DisableAtDeath = false;
+            }
+        }
+        BeginBuild();
+        try
+        {
+            if (parent != null) root.SetParent(parent);
+            else RefreshActivation(root);
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+        }
+        finally
+        {
+            EndBuild();
+        }
+        return true;
+    }
+
+    /// <summary>Notes the tree <paramref name="root"/> was just built into, so its later lives start from it.</summary>
+    private static void RecordBuilt(Template template, SceneObject root)
+    {
+        var record = new ReuseRecord(template, root);
+        Collect(root, record.Members);
+        record.Built = new ReuseRecord.Builtin[record.Members.Count];
+        for (var i = 0; i < record.Members.Count; i++)
+        {
+            var obj = record.Members[i];
+            var t = obj.Transform;
+            record.Built[i] = new(obj.ActiveSelf, t.LocalPosition, t.LocalRotation, t.LocalScale);
+            obj.Member = record;
+            foreach (var c in obj.Components) c.KeepBuilt();
+        }
+        root.Reuse = record;
+
+        static void Collect(SceneObject obj, List<SceneObject> into)
+        {
+            into.Add(obj);
+            for (var i = 0; i < obj.Children.Count; i++) Collect(obj.Children[i], into);
+        }
+    }
+
+    /// <summary>Whether <paramref name="obj"/>, now being destroyed, goes back to its template's store with its tree.</summary>
+    private static bool KeepsOnDeath(SceneObject obj)
+    {
+        if (obj.Member is not { } record || record.Spoiled) return false;
+        if (obj == record.Root) return true;
+        if (record.Root.Kept && obj.Parent is { Kept: true }) return true;
+        // Destroyed on its own: the tree has lost a part.
+        record.Spoiled = true;
+        return false;
+    }
+
+    private void StoreKept(SceneObject root)
+    {
+        var template = root.Reuse!.Template;
+        if (!kept.TryGetValue(template, out var stack)) kept[template] = stack = new Stack<SceneObject>();
+        stack.Push(root);
+    }
+
+    /// <summary>Forgets every kept tree: a new scene does not use the old one's templates.</summary>
+    internal void DropKept() => kept.Clear();
+}
