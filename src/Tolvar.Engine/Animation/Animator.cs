@@ -34,6 +34,7 @@ public sealed class Animator : Component
             controller = value;
             values = value == null ? [] : new bool[value.ParameterCount];
             bindings = value == null ? [] : new ClipBinding?[value.Clips.Length];
+            bound = false;
             Restart();
         }
     }
@@ -100,7 +101,20 @@ public sealed class Animator : Component
     public bool IsTriggerSet(string name) => values[Resolve(name, AnimatorParameterKind.Trigger)];
 
     /// <summary>Forgets the resolved track targets and event receivers, after children or behaviours were replaced.</summary>
-    public void Rebind() => Array.Clear(bindings);
+    public void Rebind()
+    {
+        Array.Clear(bindings);
+        bound = false;
+    }
+
+    private bool bound;
+
+    private void BindAll(AnimationController c)
+    {
+        bound = true;
+        var clips = c.Clips;
+        for (var i = 0; i < clips.Length && i < bindings.Length; i++) bindings[i] ??= ClipBinding.Bind(this, clips[i]);
+    }
 
     internal override void OnEnterScene()
     {
@@ -128,6 +142,9 @@ public sealed class Animator : Component
     {
         var c = controller;
         if (c == null) return;
+        // Every clip at the first step, even a frozen one: a battle's first stab or shot then finds its
+        // receivers ready instead of looking them up in the middle of the fight.
+        if (!bound) BindAll(c);
         var advance = dt * speed;
         // Nothing moves and nothing fires without time passing: time scale 0 freezes animation.
         if (!(advance > 0f)) return;

@@ -61,13 +61,13 @@ public abstract class Behaviour : Component
     protected GameTime Time => World.Time;
 
     /// <summary>Calls <paramref name="method"/> once after <paramref name="delay"/> game seconds; cancellable by the method's name.</summary>
-    public void Invoke(Action method, float delay) => World.Timers.Add(this, method.Method.Name, method, delay, 0f);
+    public void Invoke(Action method, float delay) => World.Timers.Add(this, method, delay, 0f);
 
     /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> game seconds and then every <paramref name="interval"/>.</summary>
     public void Repeat(Action method, float delay, float interval)
     {
         if (!(interval > 0f)) throw new ArgumentOutOfRangeException(nameof(interval), interval, $"{Name}: a repeat interval must be positive");
-        World.Timers.Add(this, method.Method.Name, method, delay, interval);
+        World.Timers.Add(this, method, delay, interval);
     }
 
     /// <summary>Cancels this behaviour's delayed and repeated calls of that name.</summary>

@@ -7,8 +7,19 @@ internal sealed class Timers(World world)
     private sealed class Entry
     {
         public Behaviour Owner = null!;
-        public string Name = "";
         public Action Action = null!;
+        private string? name;
+
+        // Looked up only when a call is cancelled or asked after by name, or fails: a delegate's method
+        // costs an allocation the first time it is read.
+        public string Name => name ??= Action.Method.Name;
+
+        public void Reset(Behaviour owner, Action action)
+        {
+            Owner = owner;
+            Action = action;
+            name = null;
+        }
         public double Due;
         public float Interval;
         public bool Cancelled;
@@ -18,13 +29,11 @@ internal sealed class Timers(World world)
     private readonly Stack<Entry> spare = new();
     private bool dirty;
 
-    public void Add(Behaviour owner, string name, Action action, float delay, float interval)
+    public void Add(Behaviour owner, Action action, float delay, float interval)
     {
         if (!float.IsFinite(delay)) throw new ArgumentOutOfRangeException(nameof(delay), delay, $"'{owner.Name}': a delay must be finite");
         var e = spare.Count > 0 ? spare.Pop() : new Entry();
-        e.Owner = owner;
-        e.Name = name;
-        e.Action = action;
+        e.Reset(owner, action);
         e.Due = world.Time.Time + MathF.Max(0f, delay);
         e.Interval = interval;
         e.Cancelled = false;
@@ -65,7 +74,8 @@ internal sealed class Timers(World world)
             if (now < e.Due) continue;
             if (e.Interval > 0f) e.Due += e.Interval;
             else { e.Cancelled = true; dirty = true; }
-            world.Call(e.Owner, e.Name, e.Action);
+            try { e.Action(); }
+            catch (Exception ex) { world.Report(e.Owner, e.Name, ex); }
         }
         if (!dirty) return;
         var n = 0;

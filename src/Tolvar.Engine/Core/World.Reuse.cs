@@ -34,6 +34,22 @@ public sealed partial class World
         }
     }
 
+    /// <summary>
+    /// Builds trees of <paramref name="template"/> until <paramref name="count"/> are kept ready, so a battle
+    /// that makes that many at once builds none while it runs. Nothing of them wakes: they wait hidden and
+    /// join the store at the end of this frame.
+    /// </summary>
+    public void Prepare(Template template, int count)
+    {
+        if (!template.Reuse) throw new InvalidOperationException($"'{template.Name}' does not keep its trees");
+        var have = kept.TryGetValue(template, out var stack) ? stack.Count : 0;
+        if (have >= count) return;
+        var holder = CreateObject("(ready " + template.Name + ")");
+        holder.SetActive(false);
+        for (var i = have; i < count; i++) Build(template, Vector3.Zero, Quaternion.Identity, holder);
+        Destroy(holder);
+    }
+
     private bool TryReuse(Template template, Vector3 position, Quaternion rotation, SceneObject? parent, out SceneObject root)
     {
         root = null!;
@@ -89,6 +105,8 @@ public sealed partial class World
             var t = obj.Transform;
             record.Built[i] = new(obj.ActiveSelf, t.LocalPosition, t.LocalRotation, t.LocalScale);
             obj.Member = record;
+            // A kept template built inside this one is a part of this tree now, not a tree of its own.
+            if (obj != root) obj.Reuse = null;
             foreach (var c in obj.Components) c.KeepBuilt();
         }
         root.Reuse = record;

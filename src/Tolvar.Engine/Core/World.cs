@@ -146,6 +146,11 @@ public sealed partial class World
     public SceneObject Create(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
         if (TryReuse(template, position, rotation, parent, out var reused)) return reused;
+        return Build(template, position, rotation, parent);
+    }
+
+    private SceneObject Build(Template template, Vector3 position, Quaternion rotation, SceneObject? parent)
+    {
         BeginBuild();
         try
         {
@@ -455,13 +460,6 @@ public sealed partial class World
         foreach (var obj in dying)
             if (obj.Kept && obj.Reuse != null) StoreKept(obj);
         dying.Clear();
-    }
-
-    /// <summary>Runs a timer's action, catching what it throws.</summary>
-    internal void Call(Behaviour owner, string what, Action action)
-    {
-        try { action(); }
-        catch (Exception e) { Report(owner, what, e); }
     }
 
     /// <summary>Writes an exception from a behaviour's step to the log; the frame goes on.</summary>

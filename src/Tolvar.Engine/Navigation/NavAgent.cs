@@ -151,6 +151,18 @@ public sealed class NavAgent : Component
         else Transform.Position = position;
     }
 
+    private (float Speed, bool Stopped, bool HadDestination, Vector3 Destination, NavArea? Area) built;
+
+    internal override void KeepBuilt() => built = (speed, IsStopped, HasDestination, destination, chosenArea);
+
+    // A new life walks nowhere until told, as a fresh agent does.
+    internal override void RestoreBuilt()
+    {
+        (speed, IsStopped, HasDestination, destination, chosenArea) = built;
+        Walk = Vector2.Zero;
+        WalkOverridden = false;
+    }
+
     internal override void OnEnterScene() => World.Navigation.AddAgent(this);
 
     internal override void OnLeaveScene()

@@ -190,6 +190,46 @@ public sealed class ReuseTests
         }
     }
 
+    [Fact]
+    public void Prepared_trees_wake_only_when_created_and_a_burst_of_that_many_takes_them_all()
+    {
+        using var tw = new TestWorld();
+        var calls = new List<string>();
+        var template = Shot(calls);
+        tw.World.Prepare(template, 20);
+        tw.Step();
+        Assert.Equal(20, tw.World.KeptCount);
+        Assert.Empty(calls);
+        Assert.Null(tw.World.FindWithTag("Shot"));
+
+        for (var i = 0; i < 20; i++) tw.World.Create(template);
+        tw.Step();
+
+        Assert.Equal(0, tw.World.KeptCount);
+        Assert.Equal(20, tw.World.CountWithTag("Shot"));
+        Assert.Equal(20, calls.Count(c => c == "Awake"));
+        Assert.Equal(20, calls.Count(c => c == "Start"));
+    }
+
+    [Fact]
+    public void A_kept_template_built_inside_another_stays_a_part_of_it()
+    {
+        using var tw = new TestWorld();
+        var inner = Shot();
+        var outer = new Template("outer", root => root.World.Create(inner, Vector3.Zero, Quaternion.Identity, root)) { Reuse = true };
+        var first = tw.World.Create(outer);
+        var part = first.Children[0];
+        first.Destroy();
+        tw.Step();
+
+        var again = tw.World.Create(outer);
+
+        Assert.Same(first, again);
+        Assert.Same(part, again.Children[0]);
+        Assert.True(part.ActiveInScene);
+        Assert.Equal(1, tw.World.CountWithTag("Shot"));
+    }
+
     private static void Spoil(SceneObject shot)
     {
         shot.Transform.Position = new Vector3(9f, 9f, 9f);
