@@ -59,10 +59,20 @@ public sealed class AllyMove : Behaviour
     private readonly List<Collider> found = [];
     private int isAttackId = -1, isDieId = -1;
     private bool dying;
-    private Action? closeStrike;
+    // Made with the behaviour, so a kept ally's first life costs nothing either.
+    private readonly Action closeStrike, search;
 
+    public AllyMove()
+    {
+        closeStrike = AttackEnabled;
+        search = SearchEnemy;
+    }
+
+    // Every life starts here: a kept ally comes back with its last life's fields.
     protected override void Start()
     {
+        dying = false;
+        target = null;
         manager = World.Find("Stage 1-1")?.GetComponent<Manager>();
         bCollider = Object.GetComponent<BoxCollider>();
         bRigid = Object.GetComponent<RigidBody>();
@@ -74,7 +84,7 @@ public sealed class AllyMove : Behaviour
             isDieId = animator.ParameterId("isDie");
         }
         SearchEnemy();
-        Repeat(SearchEnemy, SearchInterval, SearchInterval);
+        Repeat(search, SearchInterval, SearchInterval);
         soso = World.Find("SoundManager")?.GetComponent<SoundManager>();
         if (manager != null) allyCurrentHp = manager.allyMaxHp;
         soso?.AllyBone();
@@ -89,7 +99,7 @@ public sealed class AllyMove : Behaviour
         soso?.AllySword();
         if (attack == null) return;
         attack.Enabled = true;
-        Invoke(closeStrike ??= AttackEnabled, StrikeOpenSeconds);
+        Invoke(closeStrike, StrikeOpenSeconds);
     }
 
     /// <summary>Closes the strike sphere.</summary>

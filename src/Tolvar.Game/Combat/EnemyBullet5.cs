@@ -30,6 +30,9 @@ public sealed class EnemyBullet5 : Behaviour
     public SceneObject? enemy;
 
     private float share;
+    private readonly Action retire;
+
+    public EnemyBullet5() => retire = Retire;
 
     protected override void Start()
     {
@@ -41,7 +44,7 @@ public sealed class EnemyBullet5 : Behaviour
         // A share above 1 overshoots, and above 2 flies off ever further: a start closer than speed
         // lands on the aim point instead.
         share = dir > speed ? speed / dir : 1f;
-        Invoke(Retire, HomingTime);
+        Invoke(retire, HomingTime);
     }
 
     protected override void Update()

@@ -31,9 +31,13 @@ public sealed class EnemyBullet_gre : Behaviour
     public SceneObject? enemy;
 
     private bool burst;
+    private readonly Action fuse;
+
+    public EnemyBullet_gre() => fuse = Grenade;
 
     protected override void Start()
     {
+        burst = false;
         rb = GetComponent<RigidBody>();
         coll ??= GetComponent<SphereCollider>();
         rb!.Velocity = (Transform.Forward + Vector3.UnitY) * speed;
@@ -41,7 +45,7 @@ public sealed class EnemyBullet_gre : Behaviour
         rb.SolidMask &= ~(1 << SceneLayers.Wall);
         target = World.Find("TZ_M_zombie_01")?.Transform;
         soso = World.Find("SoundManager")?.GetComponent<SoundManager>();
-        Invoke(Grenade, FuseTime);
+        Invoke(fuse, FuseTime);
     }
 
     // No enemy left means the battle is won, and a grenade about to burst goes too.

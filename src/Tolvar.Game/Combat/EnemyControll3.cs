@@ -61,7 +61,8 @@ public class EnemyControll3 : Behaviour
     public Move? move;
     public SoundManager? soso;
 
-    private readonly List<Collider> found = [];
+    // Room for a crowded arena from the start, so no search in the battle grows it.
+    private readonly List<Collider> found = new(64);
     private int walkId = -1, attackId = -1, idleId = -1, dieId = -1;
 
     /// <summary>The enemy kind, 1 to 8, whose statistics this controller reads.</summary>

@@ -26,15 +26,24 @@ public sealed class HudText : Behaviour
 
     public float damage;
 
+    // Made with the behaviour, so a kept number's first life costs nothing either.
+    private readonly Action end;
+
+    public HudText() => end = DestroyObject;
+
+    // Texts already made on this thread: a battle shows the same few damages over and over.
+    [ThreadStatic] private static Dictionary<float, string>? texts;
+    private const int MostTexts = 256;
+
     protected override void Start()
     {
         text = Object.GetComponentInChildren<Label>();
         if (text != null)
         {
-            text.Text = DamageText(damage);
+            text.Text = CachedText(damage);
             alpha = text.Color;
         }
-        Invoke(DestroyObject, destroyTime);
+        Invoke(end, destroyTime);
     }
 
     protected override void Update()
@@ -46,6 +55,15 @@ public sealed class HudText : Behaviour
     }
 
     public void DestroyObject() => Object.Destroy();
+
+    private static string CachedText(float damage)
+    {
+        texts ??= new Dictionary<float, string>(MostTexts);
+        if (texts.TryGetValue(damage, out var known)) return known;
+        // Poison ticks and upgrades keep adding values; a full table starts again rather than growing.
+        if (texts.Count >= MostTexts) texts.Clear();
+        return texts[damage] = DamageText(damage);
+    }
 
     /// <summary>
     /// A damage in the general form, at most 7 significant digits so float noise (110.00001) reads as 110,

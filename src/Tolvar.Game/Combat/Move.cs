@@ -225,7 +225,7 @@ public sealed class Move : Behaviour
         animator.SetBool(isAttackId, attack);
     }
 
-    private static bool SwordActive(Manager m, int n) => n switch
+    internal static bool SwordActive(Manager m, int n) => n switch
     {
         1 => m.sword_1Ative, 2 => m.sword_2Ative, 3 => m.sword_3Ative, 4 => m.sword_4Ative,
         5 => m.sword_5Ative, 6 => m.sword_6Ative, 7 => m.sword_7Ative, 8 => m.sword_8Ative,

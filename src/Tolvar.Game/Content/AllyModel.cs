@@ -23,12 +23,14 @@ public static class AllyModel
 
     private static readonly Vector3 BodySize = new(0.7f, 1.9f, 0.5f);
 
-    public static Template Template()
+    /// <summary>The ally; <paramref name="number"/> is the damage-number template it shows hits with, else one of its own.</summary>
+    public static Template Template(Template? number = null)
     {
         // Shared by every ally the template makes; built per template so no two worlds share one.
         var controller = Controller();
-        var number = FeedbackTemplates.DamageText();
+        number ??= FeedbackTemplates.DamageText();
         var bar = FeedbackTemplates.HpBar(Tuning.AllyHpBarHeight);
+        // Every kill makes one: the trees of the fallen are kept and stand up again.
         return new(Name, root =>
         {
             root.Layer = SceneLayers.Ally;
@@ -76,7 +78,7 @@ public static class AllyModel
                 a.layerMask = SceneLayers.EnemyMask;
                 a.range = Tuning.AllyRange;
             });
-        });
+        }) { Reuse = true };
     }
 
     /// <summary>Run while "isAttack" is false, strike while it is true, fall once "isDie" is set.</summary>

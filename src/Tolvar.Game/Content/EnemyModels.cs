@@ -34,31 +34,33 @@ public static class EnemyModels
     private static readonly Vector4 PoisonColor = Palette.Rgb(0x6BE04F);
 
     /// <summary>The template of enemy kind 1 to 8.</summary>
-    public static Template ForKind(int kind) => kind switch
+    /// <summary>Kind <paramref name="kind"/>'s template; <paramref name="shared"/> is the scene's set, else the kind gets one of its own.</summary>
+    public static Template ForKind(int kind, BattleTemplates? shared = null) => kind switch
     {
-        1 => Enemy(kind, Rifleman, new Vector3(0.7f, 1.9f, 0.5f)),
-        2 => Enemy(kind, Shotgunner, new Vector3(0.9f, 1.8f, 0.6f)),
-        3 => Enemy(kind, KnifeFighter, new Vector3(0.6f, 1.9f, 0.5f)),
-        4 => Enemy(kind, Pistoleer, new Vector3(0.7f, 1.9f, 0.5f)),
-        5 => Enemy(kind, Seeker, new Vector3(0.8f, 2.1f, 0.6f)),
-        6 => Enemy(kind, Sniper, new Vector3(0.6f, 2.1f, 0.5f)),
-        7 => Enemy(kind, TwinGunner, new Vector3(0.8f, 1.9f, 0.5f)),
-        8 => Enemy(kind, Grenadier, new Vector3(1f, 2f, 0.8f)),
+        1 => Enemy(kind, shared ?? new BattleTemplates(), Rifleman, new Vector3(0.7f, 1.9f, 0.5f)),
+        2 => Enemy(kind, shared ?? new BattleTemplates(), Shotgunner, new Vector3(0.9f, 1.8f, 0.6f)),
+        3 => Enemy(kind, shared ?? new BattleTemplates(), KnifeFighter, new Vector3(0.6f, 1.9f, 0.5f)),
+        4 => Enemy(kind, shared ?? new BattleTemplates(), Pistoleer, new Vector3(0.7f, 1.9f, 0.5f)),
+        5 => Enemy(kind, shared ?? new BattleTemplates(), Seeker, new Vector3(0.8f, 2.1f, 0.6f)),
+        6 => Enemy(kind, shared ?? new BattleTemplates(), Sniper, new Vector3(0.6f, 2.1f, 0.5f)),
+        7 => Enemy(kind, shared ?? new BattleTemplates(), TwinGunner, new Vector3(0.8f, 1.9f, 0.5f)),
+        8 => Enemy(kind, shared ?? new BattleTemplates(), Grenadier, new Vector3(1f, 2f, 0.8f)),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "enemy kinds are 1 to 8"),
     };
 
-    private static Template Enemy(int kind, Action<SceneObject> model, Vector3 body)
+    /// <summary>The flash where a hit lands.</summary>
+    public static Template HitEffect() => EnemyEffects.Flash("EnemyHit", HitColor, 0.6f, 0.25f);
+
+    /// <summary>The flash where an enemy falls to the hero or an ally.</summary>
+    public static Template DeadEffect() => EnemyEffects.Flash("EnemyDead", DeadColor, 1.6f, 0.6f);
+
+    private static Template Enemy(int kind, BattleTemplates shared, Action<SceneObject> model, Vector3 body)
     {
-        // Shared by every enemy of the template: one controller, one set of feedback templates.
+        // Shared by every enemy of the template: one controller; the feedback templates are the scene's.
         var tuning = Tuning.Enemy(kind);
         var animation = kind == 3 ? KnifeAnimation(tuning) : ShooterAnimation(kind, tuning);
-        var hud = FeedbackTemplates.DamageText();
-        var posion = FeedbackTemplates.DamageTextPosion();
         var bar = FeedbackTemplates.HpBar(HpBarHeight);
-        var allyTemplate = AllyModel.Template();
-        var hit = EnemyEffects.Flash("EnemyHit", HitColor, 0.6f, 0.25f);
-        var dead = EnemyEffects.Flash("EnemyDead", DeadColor, 1.6f, 0.6f);
-        var bullet = kind == 3 ? null : EnemyProjectiles.ForKind(kind);
+        var bullet = kind == 3 ? null : EnemyProjectiles.ForKind(kind, shared.Burst);
         return new($"enemypre{kind}", root =>
         {
             root.Tag = Tag;
@@ -74,11 +76,11 @@ public static class EnemyModels
             var barObject = root.World.Create(bar, root.Transform.Position, root.Transform.Rotation, root);
             var controller = Controller(root, kind);
             controller.enemyDie = root;
-            controller.hudDamageText = hud;
-            controller.hudDamageTextPosion = posion;
-            controller.ally = allyTemplate;
-            controller.EnemyHit = hit;
-            controller.EnemyDead = dead;
+            controller.hudDamageText = shared.Number;
+            controller.hudDamageTextPosion = shared.PosionNumber;
+            controller.ally = shared.Ally;
+            controller.EnemyHit = shared.Hit;
+            controller.EnemyDead = shared.Dead;
             controller.PoisonEffect = poisonGlow;
             controller.hpBar = FeedbackTemplates.BarSlider(barObject);
             controller.layerMask = SceneLayers.HeroSideMask;

@@ -30,7 +30,7 @@ public static class EnemyProjectiles
     };
 
     /// <summary>The projectile template of a shooting kind (1, 2 and 4 to 8).</summary>
-    public static Template ForKind(int kind) => kind switch
+    public static Template ForKind(int kind, Template? burst = null) => kind switch
     {
         1 => Straight(kind, 0.2f, Rifle, () => new EnemyBullet()),
         2 => Straight(kind, 0.18f, Pellet, () => new EnemyBullet()),
@@ -38,25 +38,26 @@ public static class EnemyProjectiles
         5 => Homing(),
         6 => Straight(kind, 0.3f, Long, () => new EnemyBullet6()),
         7 => Straight(kind, 0.18f, Twin, () => new EnemyBullet()),
-        8 => Grenade8(),
+        8 => Grenade8(burst ?? BurstEffect()),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "kind 3 fights with a knife; kinds are 1 to 8"),
     };
 
+    // Shots, grenades and flashes are made many times a second: their trees are kept and made again.
     private static Template Straight(int kind, float radius, Vector4 color, Func<Behaviour> flight) => new($"enemyBullet{kind}", root =>
     {
         Shell(root, kind, radius, color);
         root.AddComponent(flight());
-    });
+    }) { Reuse = true };
 
     private static Template Homing() => new("enemyBullet5", root =>
     {
         var spco = Shell(root, 5, 0.3f, Orb);
         root.AddComponent(new EnemyBullet5 { spco = spco });
         // Once it stops steering nothing else ends it in open ground.
-        root.Destroy(Tuning.HomingShotLifetime);
-    });
+        root.AddComponent(new Lifetime { seconds = Tuning.HomingShotLifetime });
+    }) { Reuse = true };
 
-    private static Template Grenade8() => new("enemyBullet8", root =>
+    private static Template Grenade8(Template burst) => new("enemyBullet8", root =>
     {
         root.Tag = TagOf(8);
         root.Layer = SceneLayers.EnemyAttack;
@@ -65,8 +66,8 @@ public static class EnemyProjectiles
         root.AddComponent(new SphereCollider { Radius = 0.2f });
         var blast = root.AddComponent(new SphereCollider { IsTrigger = true, Radius = Tuning.GrenadeBlastRadius, Enabled = false });
         ModelKit.Part(root, "Shell", MeshShape.Sphere, new Vector3(0.3f, 0.36f, 0.3f), Vector3.Zero, Grenade);
-        root.AddComponent(new EnemyBullet_gre { coll = blast, gre = BurstEffect() });
-    });
+        root.AddComponent(new EnemyBullet_gre { coll = blast, gre = burst });
+    }) { Reuse = true };
 
     /// <summary>The grenade's burst: a flash the size of its blast, gone in half a second.</summary>
     public static Template BurstEffect() => EnemyEffects.Flash(GrenadeBurstName, Burst, 2f * Tuning.GrenadeBlastRadius, 0.5f);
@@ -89,6 +90,6 @@ public static class EnemyEffects
     public static Template Flash(string name, Vector4 color, float size, float seconds) => new(name, root =>
     {
         ModelKit.Glow(root, "Flash", MeshShape.Sphere, new Vector3(size, size, size), Vector3.Zero, color);
-        root.Destroy(seconds);
-    });
+        root.AddComponent(new Lifetime { seconds = seconds });
+    }) { Reuse = true };
 }

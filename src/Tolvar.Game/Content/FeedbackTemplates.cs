@@ -97,5 +97,5 @@ public static class FeedbackTemplates
                 h.alphaSpeed = alphaSpeed;
                 h.destroyTime = destroyTime;
             });
-        });
+        }) { Reuse = true };
 }

@@ -33,9 +33,10 @@ public static class GameScene
         var walls = Arenas.Build(world);
         var sound = SoundScene.Build(world);
 
+        var shared = new BattleTemplates();
         var player = world.CreateObject("player");
         player.SetActive(false);
-        var hero = HeroModel.Build(player, HeroStart);
+        var hero = HeroModel.Build(player, HeroStart, shared.Number);
         camera.target = hero.Object;
 
         var manager = world.CreateObject(ManagerName).AddComponent<Manager>(m =>
@@ -43,15 +44,16 @@ public static class GameScene
             Tuning.ApplyNewProfile(m);
             m.player = player;
             for (var a = 0; a < walls.Length; a++) m.wall[a] = walls[a];
-            m.enemypre1 = EnemyModels.ForKind(1);
-            m.enemypre2 = EnemyModels.ForKind(2);
-            m.enemypre3 = EnemyModels.ForKind(3);
-            m.enemypre4 = EnemyModels.ForKind(4);
-            m.enemypre5 = EnemyModels.ForKind(5);
-            m.enemypre6 = EnemyModels.ForKind(6);
-            m.enemypre7 = EnemyModels.ForKind(7);
-            m.enemypre8 = EnemyModels.ForKind(8);
-            m.ally = AllyModel.Template();
+            m.enemypre1 = EnemyModels.ForKind(1, shared);
+            m.enemypre2 = EnemyModels.ForKind(2, shared);
+            m.enemypre3 = EnemyModels.ForKind(3, shared);
+            m.enemypre4 = EnemyModels.ForKind(4, shared);
+            m.enemypre5 = EnemyModels.ForKind(5, shared);
+            m.enemypre6 = EnemyModels.ForKind(6, shared);
+            m.enemypre7 = EnemyModels.ForKind(7, shared);
+            m.enemypre8 = EnemyModels.ForKind(8, shared);
+            m.ally = shared.Ally;
+            m.battleTemplates = shared;
         });
 
         // Drawing order: the battle HUD at the bottom, the menu over it, the panels over both.

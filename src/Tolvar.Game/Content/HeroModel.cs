@@ -22,7 +22,7 @@ public static class HeroModel
     private static readonly Vector4 BloodHaze = new(0.85f, 0.08f, 0.1f, 0.35f);
 
     /// <summary>Builds the hero under <paramref name="player"/> at <paramref name="position"/> and returns its controller.</summary>
-    public static Move Build(SceneObject player, Vector3 position)
+    public static Move Build(SceneObject player, Vector3 position, Template? number = null)
     {
         var hero = player.World.CreateObject(Name, player);
         hero.Tag = Tag;
@@ -65,7 +65,7 @@ public static class HeroModel
 
         return hero.AddComponent<Move>(m =>
         {
-            m.hudDamageText = FeedbackTemplates.DamageText();
+            m.hudDamageText = number ?? FeedbackTemplates.DamageText();
             m.range = Tuning.HeroRange;
             m.layerMask = SceneLayers.EnemyMask;
             m.rotspeed = Tuning.HeroTurnSpeed;

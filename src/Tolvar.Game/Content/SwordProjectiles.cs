@@ -65,6 +65,6 @@ public static class SwordProjectiles
                 if (piece.Flat) part.Transform.LocalRotation = Geometry.Euler(90f, 0f, 0f);
             }
             root.AddComponent<Bullet>(b => b.speed = shot.Speed);
-        });
+        }) { Reuse = true };
     }
 }

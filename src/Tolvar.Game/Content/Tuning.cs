@@ -108,6 +108,20 @@ public static partial class Tuning
     /// <summary>A knife fighter's attack clip: one stab a second.</summary>
     public const float KnifeStrikeSeconds = 1f;
 
+    // ---- Kept ready for a battle ----
+
+    /// <summary>Damage numbers of one template in the air at once: a number lasts 1.2 s, and a crowded battle lands a few hits a frame.</summary>
+    public const int ReadyNumbers = 48;
+
+    /// <summary>Hit and death flashes of one template at once (a hit flash lasts 0.25 s, a death flash 0.6 s).</summary>
+    public const int ReadyFlashes = 16;
+
+    /// <summary>Shots of one enemy kind in the air at once: a fan is five, and a stage places up to a dozen shooters of a kind.</summary>
+    public const int ReadyShots = 40;
+
+    /// <summary>The hero's sword shots in the air at once: two a strike with the extra shot, and a miss flies on to the far wall.</summary>
+    public const int ReadySwordShots = 32;
+
     // ---- Controls ----
 
     /// <summary>How far, in canvas units, the thumb moves the knob for a full run: about a thumb's reach on a phone.</summary>

@@ -15,6 +15,9 @@ public sealed partial class Manager
     /// <summary>The enemy of each kind, configured by the scene; every spawned enemy is a new instance.</summary>
     public Template? enemypre1, enemypre2, enemypre3, enemypre4, enemypre5, enemypre6, enemypre7, enemypre8;
 
+    /// <summary>The scene's shared feedback templates, kept ready before each battle.</summary>
+    public BattleTemplates? battleTemplates;
+
     /// <summary>
     /// Map flags, 0 or 1: raised when a stage is launched and committed as cleared marks when it is won.
     /// Held in memory only. Slot j is <c>lock(j + 1)</c> for slots 0–8 and <c>lock(j + 12)</c> for 9–58.
@@ -131,8 +134,10 @@ public sealed partial class Manager
 
         // The enemies start in the next frame, after the statistics above are in place.
         var centreX = stage.CentreX;
+        var enemies = new SceneObject[spawns.Count];
         for (var i = 0; i < spawns.Count; i++)
-            World.Create(templates[i], new Vector3(centreX + spawns[i].X, 0f, spawns[i].Z), Quaternion.Identity);
+            enemies[i] = World.Create(templates[i], new Vector3(centreX + spawns[i].X, 0f, spawns[i].Z), Quaternion.Identity);
+        KeepReady(enemies);
 
         // Added, never assigned: an earlier payout may still be pending.
         nowExp += stage.Exp;
@@ -140,6 +145,39 @@ public sealed partial class Manager
         nowMoney += stage.Money;
 
         SetLock(stage.MapSlot, 1f);
+    }
+
+    /// <summary>
+    /// Builds, before the battle, what its hits and kills will make: an ally for every enemy and the numbers,
+    /// flashes and shots a busy battle has in the air at once. A kill then stands a kept ally up instead of
+    /// building one in the middle of the fight.
+    /// </summary>
+    private void KeepReady(SceneObject[] enemies)
+    {
+        var allies = new Dictionary<Template, int>(ReferenceEqualityComparer.Instance);
+        if (ally is { Reuse: true }) allies[ally] = MostStartAllies;
+        foreach (var enemy in enemies)
+        {
+            if (enemy.GetComponent<EnemyControll3>() is not { } e) continue;
+            if (e.ally is { Reuse: true } a) allies[a] = allies.GetValueOrDefault(a) + 1;
+            Ready(e.hudDamageText, Tuning.ReadyNumbers);
+            Ready(e.hudDamageTextPosion, Tuning.ReadyNumbers);
+            Ready(e.EnemyHit, Tuning.ReadyFlashes);
+            Ready(e.EnemyDead, Tuning.ReadyFlashes);
+            if (e is EnemyShooter { enemyBullet: { } shot }) Ready(shot, Tuning.ReadyShots);
+        }
+        foreach (var (template, count) in allies) World.Prepare(template, count);
+        Ready(battleTemplates?.Burst, Tuning.ReadyFlashes);
+        // The hero may still be hidden with the menu; the launch that follows shows him.
+        if (World.FindIncludingInactive(HeroName)?.GetComponent<Move>() is not { } hero) return;
+        Ready(hero.hudDamageText, Tuning.ReadyNumbers);
+        for (var n = 1; n <= hero.bulletPrefab.Length; n++)
+            if (Move.SwordActive(this, n)) Ready(hero.bulletPrefab[n - 1], Tuning.ReadySwordShots);
+
+        void Ready(Template? template, int count)
+        {
+            if (template is { Reuse: true }) World.Prepare(template, count);
+        }
     }
 
     private ref float EnemyMaxHpRef(int kind)

@@ -1,0 +1,29 @@
+using Tolvar.Engine;
+
+namespace Tolvar.Game;
+
+/// <summary>
+/// The templates every fighter of one scene shares: the damage numbers, the hit and death flashes and the
+/// ally a kill leaves. Each keeps one store of kept trees, so a battle fills it once whoever makes them.
+/// </summary>
+public sealed class BattleTemplates
+{
+    public BattleTemplates()
+    {
+        Number = FeedbackTemplates.DamageText();
+        PosionNumber = FeedbackTemplates.DamageTextPosion();
+        Hit = EnemyModels.HitEffect();
+        Dead = EnemyModels.DeadEffect();
+        Ally = AllyModel.Template(Number);
+        Burst = EnemyProjectiles.BurstEffect();
+    }
+
+    public Template Number { get; }
+    public Template PosionNumber { get; }
+    public Template Hit { get; }
+    public Template Dead { get; }
+    public Template Ally { get; }
+
+    /// <summary>The grenade's burst.</summary>
+    public Template Burst { get; }
+}
