@@ -11,7 +11,7 @@ internal static class HeadlessRun
     /// <summary>The longest battle a benchmark plays, in frames.</summary>
     public const int BenchFrameLimit = 3600;
 
-    /// <summary>Frames of a benchmark left out of the allocation figure: the first spawns, caches and JIT.</summary>
+    /// <summary>Frames of a battle left out of the allocation figure: the launch and the countdown.</summary>
     public const int BenchWarmUpFrames = 120;
 
     /// <summary>The first of the walkable scenery scenes' build indexes.</summary>
@@ -83,8 +83,11 @@ internal static class HeadlessRun
     }
 
     /// <summary>
-    /// Plays <paramref name="stage"/> on a fresh game in a temporary data folder with <paramref name="bot"/> on the
-    /// stick, until the win or lose panel shows or <see cref="BenchFrameLimit"/> frames have passed.
+    /// Plays <paramref name="stage"/> twice on a fresh game with a <see cref="Veteran"/> profile in a temporary data
+    /// folder, with <paramref name="bot"/> on the stick, each battle until the win or lose panel shows or
+    /// <see cref="BenchFrameLimit"/> frames have passed, and returns the figures of the second. The first battle
+    /// of a session builds what the game keeps for the next ones (allies, numbers, shots, their first clips);
+    /// the second one is the steady state every later battle runs in.
     /// </summary>
     public static BenchFigures Bench(int stage, float step, int seed, IAutoPlayer bot, TextWriter error)
     {
@@ -95,33 +98,12 @@ internal static class HeadlessRun
             var world = StartGame(log, seed, folder);
             var manager = world.Find(GameScene.ManagerName)!.GetComponent<Manager>()!;
             world.Step(step);
-            Launch(manager, "GameStart" + stage);
-            Launch(manager, "GameGo" + StageCatalogue.ArenaOf(stage));
-
+            Veteran(manager);
             var sim = new double[BenchFrameLimit];
-            var startTime = world.Time.Time;
-            var result = BenchResult.Timeout;
-            var peak = world.ObjectCount;
-            long allocated = 0;
-            var frames = 0;
-            while (frames < BenchFrameLimit)
-            {
-                // The bot's bytes count too: it runs every frame of every scripted battle.
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                bot.Steer(world);
-                var started = Stopwatch.GetTimestamp();
-                world.Step(step);
-                sim[frames] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-                if (frames >= BenchWarmUpFrames) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                frames++;
-                peak = Math.Max(peak, world.ObjectCount);
-                if (manager.win is { ActiveInScene: true }) { result = BenchResult.Win; break; }
-                if (manager.lose is { ActiveInScene: true }) { result = BenchResult.Lose; break; }
-            }
-            Array.Sort(sim, 0, frames);
-            var measured = Math.Max(1, frames - BenchWarmUpFrames);
-            return new BenchFigures(stage, frames, Percentile(sim, frames, 0.5), Percentile(sim, frames, 0.99),
-                allocated / measured, peak, result, world.Time.Time - startTime);
+            PlayBattle(world, manager, stage, step, bot, sim);
+            manager.PauseExit();
+            for (var i = 0; i < 10; i++) world.Step(step);
+            return PlayBattle(world, manager, stage, step, bot, sim);
         }
         finally
         {
@@ -129,6 +111,60 @@ internal static class HeadlessRun
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
+    }
+
+    private static BenchFigures PlayBattle(World world, Manager manager, int stage, float step, IAutoPlayer bot, double[] sim)
+    {
+        Launch(manager, "GameStart" + stage);
+        Launch(manager, "GameGo" + StageCatalogue.ArenaOf(stage));
+        var startTime = world.Time.Time;
+        var result = BenchResult.Timeout;
+        var peak = world.ObjectCount;
+        long allocated = 0;
+        var frames = 0;
+        while (frames < BenchFrameLimit)
+        {
+            // The bot's bytes count too: it runs every frame of every scripted battle.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            bot.Steer(world);
+            var started = Stopwatch.GetTimestamp();
+            world.Step(step);
+            sim[frames] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            if (frames >= BenchWarmUpFrames) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            frames++;
+            peak = Math.Max(peak, world.ObjectCount);
+            if (manager.win is { ActiveInScene: true }) { result = BenchResult.Win; break; }
+            if (manager.lose is { ActiveInScene: true }) { result = BenchResult.Lose; break; }
+        }
+        Array.Sort(sim, 0, frames);
+        var measured = Math.Max(1, frames - BenchWarmUpFrames);
+        return new BenchFigures(stage, frames, Percentile(sim, frames, 0.5), Percentile(sim, frames, 0.99),
+            allocated / measured, peak, result, world.Time.Time - startTime);
+    }
+
+    /// <summary>Upgrades Veteran profile applies to each stat with money.</summary>
+    public const int VeteranStatUpgrades = 100;
+
+    /// <summary>
+    /// A profile that has played for a long while, bought through the shop's own operations: every skill at its
+    /// cap, <see cref="VeteranStatUpgrades"/> of each stat upgrade, and the last sword upgraded to its cap. The
+    /// last stages are a battle for it, not a loss within seconds, so their figures measure a fight.
+    /// </summary>
+    public static void Veteran(Manager manager)
+    {
+        manager.money = 1e12f;
+        manager.skillPoint = 1e6f;
+        for (var i = 0; i < 100; i++)
+        {
+            manager.HpSkill(); manager.DmgSkill(); manager.AllySpeedSkill(); manager.PosionSkill(); manager.AllyDmg();
+            manager.AllyHp(); manager.AllyStart(); manager.BulletAdd(); manager.BloodSkill();
+        }
+        for (var i = 0; i < VeteranStatUpgrades; i++)
+        {
+            manager.Hp(); manager.AllyHp_Upgrade(); manager.AllyDamage_Upgrade();
+        }
+        manager.Sword16();
+        for (var i = 0; i < 200; i++) manager.Sword16_Upgrade();
     }
 
     // Exactly as the stage's map button and the arena's go button would.
