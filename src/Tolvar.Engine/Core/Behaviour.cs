@@ -19,7 +19,6 @@ public abstract class Behaviour : Component
     internal int LateUpdateSlot = -1;
     internal int StartSlot = -1;
     internal readonly Steps Overrides;
-    internal List<Routine>? Routines;
 
     protected Behaviour() => Overrides = StepTable.For(GetType());
 

@@ -6,7 +6,8 @@ namespace Tolvar.Engine;
 /// </summary>
 internal sealed class BehaviourList(Func<Behaviour, int> getSlot, Action<Behaviour, int> setSlot)
 {
-    private Behaviour?[] items = new Behaviour?[64];
+    // A battle's worth from the start: growing mid-battle is a copy and a new array in the middle of a frame.
+    private Behaviour?[] items = new Behaviour?[512];
     private int holes;
 
     public int Count { get; private set; }

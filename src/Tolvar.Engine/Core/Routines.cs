@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace Tolvar.Engine;
 
-/// <summary>What a routine may yield to wait: null waits one frame.</summary>
+/// <summary>What a routine may yield to wait: null waits one frame. A wait holds no state, so one can be kept and yielded again.</summary>
 public abstract class Wait
 {
     private protected Wait() { }
@@ -24,28 +24,48 @@ public abstract class Wait
     }
 }
 
-/// <summary>A running routine; keep it to stop this one alone.</summary>
-public sealed class Routine
+/// <summary>A started routine; keep it to stop this one alone. It stays valid after the routine ends.</summary>
+public readonly struct Routine
 {
-    internal Behaviour Owner = null!;
-    internal IEnumerator Body = null!;
-    internal double ResumeAt;
-    internal bool RealTimeWait;
-    internal long NotBeforeFrame;
+    private readonly RoutineRun? run;
+    private readonly long life;
 
-    internal Routine() { }
+    internal Routine(RoutineRun run)
+    {
+        this.run = run;
+        life = run.Life;
+        Name = run.Name;
+    }
 
     /// <summary>The name it was started by ("" for none).</summary>
-    public string Name { get; internal set; } = "";
+    public string Name { get; }
 
     /// <summary>False once it ended or was stopped.</summary>
-    public bool IsRunning { get; internal set; }
+    public bool IsRunning => run != null && run.Life == life && run.IsRunning;
+
+    internal RoutineRun? Run => IsRunning ? run : null;
+}
+
+/// <summary>The engine's record of one running routine; kept and used again once it has ended.</summary>
+internal sealed class RoutineRun
+{
+    public Behaviour Owner = null!;
+    public IEnumerator Body = null!;
+    public string Name = "";
+    public double ResumeAt;
+    public bool RealTimeWait;
+    public long NotBeforeFrame;
+    public bool IsRunning;
+
+    /// <summary>Counts the routines this record has carried, so a handle to an earlier one sees it ended.</summary>
+    public long Life;
 }
 
 /// <summary>Routines of every behaviour, resumed after the timers each frame.</summary>
 internal sealed class Routines(World world)
 {
-    private readonly List<Routine> running = [];
+    private readonly List<RoutineRun> running = [];
+    private readonly Stack<RoutineRun> spare = new();
     private bool dirty;
 
     public int Count => running.Count;
@@ -53,38 +73,47 @@ internal sealed class Routines(World world)
     public Routine Start(Behaviour owner, string name, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var r = new Routine { Owner = owner, Name = name ?? "", Body = body, IsRunning = true };
+        var r = spare.Count > 0 ? spare.Pop() : new RoutineRun();
+        r.Life++;
+        r.Owner = owner;
+        r.Name = name ?? "";
+        r.Body = body;
+        r.IsRunning = true;
+        var handle = new Routine(r);
         if (!owner.Object.IsAlive || !owner.Object.ActiveInScene)
         {
             // An inactive object runs no routine.
             r.IsRunning = false;
-            return r;
+            Release(r);
+            return handle;
         }
-        (owner.Routines ??= []).Add(r);
         running.Add(r);
         Advance(r);
-        return r;
+        return handle;
     }
 
+    // The running list is short, so a stop looks through it rather than every behaviour keeping a list of its own.
     public void Stop(Behaviour owner, string name)
     {
-        var list = owner.Routines;
-        if (list == null) return;
-        for (var i = list.Count - 1; i >= 0; i--)
-            if (i < list.Count && list[i].IsRunning && list[i].Name == name) End(list[i]);
+        for (var i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsRunning && r.Owner == owner && r.Name == name) End(r);
+        }
     }
 
-    public void Stop(Routine r)
+    public void Stop(Routine routine)
     {
-        if (r.IsRunning) End(r);
+        if (routine.Run is { } r) End(r);
     }
 
     public void StopAll(Behaviour owner)
     {
-        var list = owner.Routines;
-        if (list == null) return;
-        for (var i = list.Count - 1; i >= 0; i--)
-            if (i < list.Count && list[i].IsRunning) End(list[i]);
+        for (var i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsRunning && r.Owner == owner) End(r);
+        }
     }
 
     public void Run()
@@ -101,11 +130,18 @@ internal sealed class Routines(World world)
             Advance(r);
         }
         if (!dirty) return;
-        running.RemoveAll(static r => !r.IsRunning);
+        var n = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsRunning) running[n++] = r;
+            else Release(r);
+        }
+        running.RemoveRange(n, running.Count - n);
         dirty = false;
     }
 
-    private void Advance(Routine r)
+    private void Advance(RoutineRun r)
     {
         bool more;
         try
@@ -137,10 +173,22 @@ internal sealed class Routines(World world)
         }
     }
 
-    private void End(Routine r)
+    private void End(RoutineRun r)
     {
         r.IsRunning = false;
-        r.Owner.Routines?.Remove(r);
         dirty = true;
+        // An abandoned enumerator is disposed, as foreach would: its finally blocks run, a kept one goes home.
+        if (r.Body is IDisposable d)
+        {
+            try { d.Dispose(); }
+            catch (Exception e) { world.Report(r.Owner, "routine " + r.Name, e); }
+        }
+    }
+
+    private void Release(RoutineRun r)
+    {
+        r.Owner = null!;
+        r.Body = null!;
+        spare.Push(r);
     }
 }

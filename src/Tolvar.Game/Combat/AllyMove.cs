@@ -56,7 +56,8 @@ public sealed class AllyMove : Behaviour
 
     public SoundManager? soso;
 
-    private readonly List<Collider> found = [];
+    // Room for a crowded arena from the start, so no search in the battle grows it.
+    private readonly List<Collider> found = new(NearestTarget.Room);
     private int isAttackId = -1, isDieId = -1;
     private bool dying;
     // Made with the behaviour, so a kept ally's first life costs nothing either.

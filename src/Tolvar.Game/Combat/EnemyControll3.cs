@@ -62,7 +62,18 @@ public class EnemyControll3 : Behaviour
     public SoundManager? soso;
 
     // Room for a crowded arena from the start, so no search in the battle grows it.
-    private readonly List<Collider> found = new(64);
+    private readonly List<Collider> found = new(NearestTarget.Room);
+
+    // Every hit starts these routines: their runs are kept and started again.
+    private static readonly KeptSteps<EnemyControll3> BloodRoutine =
+        new([static e => e.BloodBegins(), static e => e.BloodEnds()], [Wait.RealSeconds(BloodSeconds)]);
+    private static readonly KeptSteps<EnemyControll3> PosionRoutine =
+        new([static e => e.FirstPosionTick(), static e => e.PosionTickStep(), static e => e.LastPosionTick()],
+            [Wait.Seconds(PosionTickSeconds), Wait.Seconds(PosionTickSeconds)]);
+
+    private readonly Action search;
+
+    public EnemyControll3() => search = SearchEnemy;
     private int walkId = -1, attackId = -1, idleId = -1, dieId = -1;
 
     /// <summary>The enemy kind, 1 to 8, whose statistics this controller reads.</summary>
@@ -80,10 +91,13 @@ public class EnemyControll3 : Behaviour
     /// <summary>Whether a hero's kill heals the hero with the blood skill.</summary>
     protected virtual bool KillHeals => false;
 
+    // Every life starts here: the next battle stands a kept enemy up again with its last life's fields.
     protected override void Start()
     {
+        isDie = false;
+        target = null;
         SearchEnemy();
-        Repeat(SearchEnemy, SearchInterval, SearchInterval);
+        Repeat(search, SearchInterval, SearchInterval);
         navi = GetComponent<NavAgent>();
         animator = GetComponent<Animator>();
         bCollider = GetComponent<BoxCollider>();
@@ -229,28 +243,53 @@ public class EnemyControll3 : Behaviour
         isDie = true;
     }
 
-    public IEnumerator Blood()
+    /// <summary>Shows the hero's blood effect and heals him, then hides it after <see cref="BloodSeconds"/> of real time.</summary>
+    public IEnumerator Blood() => BloodRoutine.Start(this);
+
+    /// <summary>Three poison ticks <see cref="PosionTickSeconds"/> apart, the first at once; any of them may kill.</summary>
+    public IEnumerator Posion() => PosionRoutine.Start(this);
+
+    private bool BloodBegins()
     {
-        if (move == null) yield break;
+        if (move == null) return false;
         move.bloodEfect?.SetActive(true);
         move.currentHp += BloodHeal;
-        // Real time: the effect also ends while the game stands still behind a panel.
-        yield return Wait.RealSeconds(BloodSeconds);
-        // The first of overlapping routines to end hides it for all.
-        move.bloodEfect?.SetActive(false);
+        return true;
     }
 
-    public IEnumerator Posion()
+    // Real time: the effect also ends while the game stands still behind a panel.
+    // The first of overlapping routines to end hides it for all.
+    private bool BloodEnds()
+    {
+        move?.bloodEfect?.SetActive(false);
+        return true;
+    }
+
+    private bool FirstPosionTick()
     {
         PosionTick();
         PoisonEffect?.SetActive(true);
-        if (currentHp <= 0f && !isDie) Die(EnemyDeath.Poison);
-        yield return Wait.Seconds(PosionTickSeconds);
+        DieOfPosion();
+        return true;
+    }
+
+    private bool PosionTickStep()
+    {
         PosionTick();
-        if (currentHp <= 0f && !isDie) Die(EnemyDeath.Poison);
-        yield return Wait.Seconds(PosionTickSeconds);
+        DieOfPosion();
+        return true;
+    }
+
+    private bool LastPosionTick()
+    {
         PosionTick();
         PoisonEffect?.SetActive(false);
+        DieOfPosion();
+        return true;
+    }
+
+    private void DieOfPosion()
+    {
         if (currentHp <= 0f && !isDie) Die(EnemyDeath.Poison);
     }
 

@@ -68,7 +68,8 @@ public sealed class Move : Behaviour
     private const bool isRun = false;
     private const bool isAttack = false;
 
-    private readonly List<Collider> found = [];
+    // Room for a crowded arena from the start, so no search in the battle grows it.
+    private readonly List<Collider> found = new(NearestTarget.Room);
     private int isRunId = -1, isAttackId = -1, isDieId = -1;
 
     /// <summary>Whether <see cref="Dead"/> is pending for this death.</summary>

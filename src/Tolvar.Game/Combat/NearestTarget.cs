@@ -6,6 +6,9 @@ namespace Tolvar.Game;
 /// <summary>The search every fighter repeats twice a second, written once.</summary>
 internal static class NearestTarget
 {
+    /// <summary>A search buffer's first size: every fighter of the fullest stage, forty enemies and their allies, fits.</summary>
+    public const int Room = 128;
+
     /// <summary>
     /// Among the colliders within <paramref name="range"/> of <paramref name="from"/> on <paramref name="layerMask"/>,
     /// the transform with the smallest squared distance — on a tie the first one returned — or null.

@@ -61,6 +61,7 @@ public static class EnemyModels
         var animation = kind == 3 ? KnifeAnimation(tuning) : ShooterAnimation(kind, tuning);
         var bar = FeedbackTemplates.HpBar(HpBarHeight);
         var bullet = kind == 3 ? null : EnemyProjectiles.ForKind(kind, shared.Burst);
+        // A stage places up to forty: the trees of the fallen are kept for the next battle.
         return new($"enemypre{kind}", root =>
         {
             root.Tag = Tag;
@@ -86,7 +87,7 @@ public static class EnemyModels
             controller.layerMask = SceneLayers.HeroSideMask;
             controller.range = tuning.Range;
             if (controller is EnemyShooter shooter) shooter.enemyBullet = bullet;
-        });
+        }) { Reuse = true };
     }
 
     // Hidden between stabs, so each stab is a new contact with whoever stands in reach.

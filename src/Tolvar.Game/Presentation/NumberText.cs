@@ -20,7 +20,10 @@ public static class NumberText
         // .NET's own "#,#" on a float first cuts it to 7 significant digits (16777215 shows as 16,777,220 and
         // 0.49999997 as 1); rounding the exact value instead shows every balance as it is.
         var rounded = Math.Round((double)value, MidpointRounding.AwayFromZero);
-        return rounded == 0 ? "" : new BigInteger(rounded).ToString("N0", Invariant);
+        if (rounded == 0) return "";
+        // Below a thousand there is no separator to place: counters read from the kept texts.
+        if (rounded > 0 && rounded < SmallInts.Length) return SmallInts[(int)rounded];
+        return new BigInteger(rounded).ToString("N0", Invariant);
     }
 
     /// <summary>"{0:G}": the shortest form that reads back as the same float, without grouping (skill ranks).</summary>
@@ -30,5 +33,16 @@ public static class NumberText
     public static string Plain(float value) => value.ToString(Invariant);
 
     /// <summary>The default text of an int (level, skill points shown as whole numbers); 0 is "0".</summary>
-    public static string Plain(int value) => value.ToString(Invariant);
+    public static string Plain(int value) =>
+        (uint)value < (uint)SmallInts.Length ? SmallInts[value] : value.ToString(Invariant);
+
+    // Counters change every kill in a battle; their texts are made once.
+    private static readonly string[] SmallInts = MakeSmallInts(1000);
+
+    private static string[] MakeSmallInts(int count)
+    {
+        var texts = new string[count];
+        for (var i = 0; i < count; i++) texts[i] = i.ToString(Invariant);
+        return texts;
+    }
 }

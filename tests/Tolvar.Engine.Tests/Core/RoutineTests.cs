@@ -92,6 +92,64 @@ public sealed class RoutineTests
         Assert.Equal(0, tw.World.RoutineCount);
     }
 
+    [Fact]
+    public void A_handle_to_an_ended_routine_stays_ended_while_later_routines_run()
+    {
+        using var tw = new TestWorld();
+        var b = tw.World.CreateObject("o").AddComponent<Ticker>();
+        var first = b.StartRoutine("Tick", b.Tick(0.1f, 1));
+        tw.Run(0.5f);
+        Assert.False(first.IsRunning);
+
+        var second = b.StartRoutine("Tick", b.Tick(0.1f, 100));
+        b.StopRoutine(first);
+
+        Assert.False(first.IsRunning);
+        Assert.True(second.IsRunning);
+        tw.Run(0.5f);
+        Assert.True(b.Ticks > 3);
+    }
+
+    [Fact]
+    public void A_stopped_routine_is_disposed_so_its_finally_runs_and_a_finished_one_too()
+    {
+        using var tw = new TestWorld();
+        var b = tw.World.CreateObject("o").AddComponent<Ticker>();
+        b.StartRoutine("Guarded", b.Guarded(10f));
+        b.StartRoutine("Guarded", b.Guarded(0.1f));
+        tw.Run(0.5f);
+        Assert.Equal(["done", "finally"], b.Shown);
+
+        b.StopRoutine("Guarded");
+
+        Assert.Equal(["done", "finally", "finally"], b.Shown);
+    }
+
+    [Fact]
+    public void Starting_and_ending_routines_with_kept_waits_allocates_nothing_but_the_enumerators()
+    {
+        using var tw = new TestWorld();
+        var b = tw.World.CreateObject("o").AddComponent<Ticker>();
+        var body = new Countless();
+        for (var i = 0; i < 50; i++) { body.Left = 2; b.StartRoutine("Again", body); tw.Step(); }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++) { body.Left = 2; b.StartRoutine("Again", body); tw.Step(); }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    // A hand-written body that can be started again once it has ended.
+    private sealed class Countless : IEnumerator
+    {
+        private static readonly Wait Frame = Wait.Seconds(0f);
+        public int Left;
+        public object? Current => Frame;
+        public bool MoveNext() => Left-- > 0;
+        public void Reset() { }
+    }
+
     private sealed class Ticker : Behaviour
     {
         public int Ticks;
@@ -104,6 +162,19 @@ public sealed class RoutineTests
             {
                 Ticks++;
                 yield return Wait.Seconds(every);
+            }
+        }
+
+        public IEnumerator Guarded(float seconds)
+        {
+            try
+            {
+                yield return Wait.Seconds(seconds);
+                Shown.Add("done");
+            }
+            finally
+            {
+                Shown.Add("finally");
             }
         }
 

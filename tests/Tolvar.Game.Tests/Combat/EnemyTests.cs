@@ -142,6 +142,66 @@ public sealed class EnemyTests
     }
 
     [Fact]
+    public void Strikes_that_start_blood_and_poison_allocate_nothing_once_a_few_have_run()
+    {
+        using var f = new EnemyField(new Vector3(0f, 0f, -40f), heroBody: false);
+        f.Manager.bloodTrue = true;
+        f.Manager.posionTrue = true;
+        f.SetMaxHp(3, 1e9f);
+        var enemy = f.World.Create(EnemyModels.ForKind(3), Vector3.Zero, Quaternion.Identity).GetComponent<EnemyControll3>()!;
+        f.Test.Step();
+        for (var i = 0; i < 40; i++) Strike();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 40; i++) Strike();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+
+        // Two shots a strike, a strike each half second: runs of both routines overlap.
+        void Strike()
+        {
+            enemy.HeroOnHit(10f);
+            enemy.HeroOnHit(10f);
+            f.Test.Run(0.5f);
+        }
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(2)]
+    [InlineData(8)]
+    public void A_fallen_enemy_made_again_for_the_next_battle_stands_whole_and_fights(int kind)
+    {
+        using var f = new EnemyField(new Vector3(0f, 0f, 1.5f));
+        f.Manager.posionTrue = true;
+        f.SetMaxHp(kind, 300f);
+        var template = EnemyModels.ForKind(kind);
+        var first = f.World.Create(template, Vector3.Zero, Quaternion.Identity).GetComponent<EnemyControll3>()!;
+        first.ally = null;   // so the hero is the only one left to fight
+        f.Test.Step();
+        first.HeroOnHit(150f);
+        first.HeroOnHit(150f);
+        f.Test.Run(1.5f);
+        Assert.False(first.Object.IsAlive);
+
+        f.SetMaxHp(kind, 500f);
+        var again = f.World.Create(template, new Vector3(2f, 0f, 0f), Quaternion.Identity).GetComponent<EnemyControll3>()!;
+        f.Test.Step();
+
+        Assert.Same(first, again);
+        Assert.False(again.isDie);
+        Assert.Equal(500f, again.currentHp);
+        Assert.True(again.GetComponent<BoxCollider>()!.Enabled);
+        Assert.True(again.GetComponent<RigidBody>()!.IsKinematic);
+        Assert.True(again.GetComponent<NavAgent>()!.Speed > 0f);
+        Assert.False(again.PoisonEffect!.ActiveSelf);
+        Assert.Same(f.Hero.Transform, again.target);
+        Assert.Equal(1f, again.hpBar!.Value);
+        Assert.NotEqual("Die", again.animator!.CurrentState);
+    }
+
+    [Fact]
     public void The_search_takes_the_nearest_hero_or_ally_and_passes_over_other_enemies()
     {
         using var f = new EnemyField(new Vector3(0f, 0f, 12f));
