@@ -152,6 +152,31 @@ internal sealed class UiRenderer : IDisposable
             _ => box.Y + (box.Height - total) * 0.5f,
         };
         var color = Colors.ToColor(label.Color);
+        var rim = label.Outline;
+        rim.W *= label.Color.W;
+        if (rim.W > 0f)
+        {
+            // Eight copies a little off each way make the rim; the text goes over them.
+            var rimColor = Colors.ToColor(rim);
+            var d = MathF.Max(1f, pixels * RimWidth);
+            for (var k = 0; k < RimOffsets.Length; k++)
+                DrawLines(label, text, lines, box, y, lineHeight, pixels, atlas, rimColor, RimOffsets[k] * d);
+        }
+        DrawLines(label, text, lines, box, y, lineHeight, pixels, atlas, color, Vector2.Zero);
+    }
+
+    // A rim of a sixteenth of the letter height; the diagonals at 0.7 keep it round.
+    private const float RimWidth = 0.0625f;
+    private static readonly Vector2[] RimOffsets =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7f, 0.7f), new(-0.7f, 0.7f), new(0.7f, -0.7f), new(-0.7f, -0.7f),
+    ];
+
+    private static void DrawLines(Label label, string text, IReadOnlyList<TextLayout.Line> lines, Rectangle box, float y, float lineHeight,
+        float pixels, FontAtlas atlas, Color color, Vector2 offset)
+    {
+        y += offset.Y;
         for (var l = 0; l < lines.Count; l++, y += lineHeight)
         {
             var line = lines[l];
@@ -160,7 +185,7 @@ internal sealed class UiRenderer : IDisposable
                 HorizontalAlign.Left => box.X,
                 HorizontalAlign.Right => box.X + box.Width - line.Width,
                 _ => box.X + (box.Width - line.Width) * 0.5f,
-            };
+            } + offset.X;
             for (var i = line.Start; i < line.Start + line.Length; i++)
             {
                 var ch = text[i];

@@ -40,6 +40,18 @@ public class Label : UIElement
         set => color = CheckColor(value, nameof(Color));
     }
 
+    private Vector4 outline;
+
+    /// <summary>
+    /// RGBA of a rim drawn round each letter, so text reads over a busy picture; transparent (none) by default.
+    /// Its opacity is multiplied by the text's, so a fading text fades its rim too.
+    /// </summary>
+    public Vector4 Outline
+    {
+        get => outline;
+        set => outline = CheckColor(value, nameof(Outline));
+    }
+
     /// <summary>Where the text sits in the rect; centred by default.</summary>
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Tolvar.Engine;
 
@@ -31,8 +32,8 @@ public sealed class HudText : Behaviour
 
     public HudText() => end = DestroyObject;
 
-    // Texts already made on this thread: a battle shows the same few damages over and over.
-    [ThreadStatic] private static Dictionary<float, string>? texts;
+    // Texts already made in each world: a battle shows the same few damages over and over.
+    private static readonly ConditionalWeakTable<World, Dictionary<float, string>> Texts = new();
     private const int MostTexts = 256;
 
     protected override void Start()
@@ -56,9 +57,9 @@ public sealed class HudText : Behaviour
 
     public void DestroyObject() => Object.Destroy();
 
-    private static string CachedText(float damage)
+    private string CachedText(float damage)
     {
-        texts ??= new Dictionary<float, string>(MostTexts);
+        var texts = Texts.GetValue(World, static _ => new Dictionary<float, string>(MostTexts));
         if (texts.TryGetValue(damage, out var known)) return known;
         // Poison ticks and upgrades keep adding values; a full table starts again rather than growing.
         if (texts.Count >= MostTexts) texts.Clear();

@@ -28,6 +28,7 @@ public static class FeedbackTemplates
     private static readonly Vector4 HitColor = Palette.Rgb(0xFFE36B);
     private static readonly Vector4 PosionColor = Palette.Rgb(0x8BE04F);
     private static readonly Vector4 BarBack = new(0.08f, 0.08f, 0.1f, 0.85f);
+    private static readonly Vector4 NumberRim = new(0.1f, 0.06f, 0.04f, 0.9f);
 
     /// <summary>The number shown over whoever a hit lands on.</summary>
     public static Template DamageText() =>
@@ -80,7 +81,8 @@ public static class FeedbackTemplates
             {
                 c.Space = CanvasSpace.World;
                 c.Size = new Vector2(240f, 90f);
-                c.WorldSize = new Vector2(1.2f, 0.45f);
+                // About a head tall from the camera's distance: readable at a glance across the arena.
+                c.WorldSize = new Vector2(2.4f, 0.9f);
             });
             // Facing the camera also turns the number's up axis to the screen's, so it rises straight up on screen.
             root.AddComponent<LookAtCam>();
@@ -90,6 +92,7 @@ public static class FeedbackTemplates
                 l.FontSize = fontSize;
                 l.Bold = true;
                 l.Color = color;
+                l.Outline = NumberRim;
             });
             root.AddComponent<HudText>(h =>
             {
