@@ -141,7 +141,9 @@ public sealed partial class World
     }
 
     /// <summary>
-    /// Builds <paramref name="template"/> at a world position and rotation; Awake and OnEnable run before this returns, Start in the next frame's step 2.
+    /// Builds <paramref name="template"/> at a world position and rotation, or stands up a kept tree of a
+    /// <see cref="Template.Reuse"/> template there; OnEnable (and Awake, the first time) run before this returns,
+    /// Start in the next frame's step 2.
     /// </summary>
     public SceneObject Create(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
