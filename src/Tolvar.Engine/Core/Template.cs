@@ -10,7 +10,7 @@ public sealed class Template(string name, Action<SceneObject> build)
     /// <summary>
     /// Trees built from this template are kept when destroyed and handed out again by the next Create, so
     /// objects made many times a second cost no memory. A reused tree comes back as the template built it:
-    /// its objects' active flags and local placement, the enabled flags of its behaviours and colliders, its
+    /// its objects' names, tags, layers, active flags and local placement, the enabled flags of its behaviours and colliders, its
     /// bodies' motion, labels' text and colour, images' colour and sliders' value. Awake runs once per
     /// object; OnEnable and Start run again in every life, so a behaviour of such a template sets up its
     /// state there. OnDestroy does not run for a kept tree. Hold a reference to one only while it is alive.

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Tolvar.Engine;
 
-/// <summary>One tree of a reused template: what it looked like when built, so each new life starts there.</summary>
+/// <summary>One tree of a reused template: what it looked like when built (names, tags, layers, active flags, local placement), so each new life starts there.</summary>
 internal sealed class ReuseRecord(Template template, SceneObject root)
 {
     public Template Template { get; } = template;
@@ -16,7 +16,7 @@ internal sealed class ReuseRecord(Template template, SceneObject root)
     /// <summary>A member was destroyed on its own or moved out: the tree is no longer the template's, so it is not kept.</summary>
     public bool Spoiled;
 
-    public readonly record struct Builtin(bool Active, Vector3 Position, Quaternion Rotation, Vector3 Scale);
+    public readonly record struct Builtin(string Name, string Tag, int Layer, bool Active, Vector3 Position, Quaternion Rotation, Vector3 Scale);
 }
 
 public sealed partial class World
@@ -60,6 +60,10 @@ public sealed partial class World
         {
             var obj = record.Members[i];
             var built = record.Built[i];
+            // Still dead, so the indexes take no notice until the object joins them below.
+            obj.Name = built.Name;
+            obj.Tag = built.Tag;
+            obj.Layer = built.Layer;
             obj.Id = NextId();
             obj.IsAlive = true;
             obj.Kept = false;
@@ -103,7 +107,7 @@ public sealed partial class World
         {
             var obj = record.Members[i];
             var t = obj.Transform;
-            record.Built[i] = new(obj.ActiveSelf, t.LocalPosition, t.LocalRotation, t.LocalScale);
+            record.Built[i] = new(obj.Name, obj.Tag, obj.Layer, obj.ActiveSelf, t.LocalPosition, t.LocalRotation, t.LocalScale);
             obj.Member = record;
             // A kept template built inside this one is a part of this tree now, not a tree of its own.
             if (obj != root) obj.Reuse = null;

@@ -50,6 +50,9 @@ public sealed class ReuseTests
         Assert.Equal(1f, trail.GetComponent<Slider>()!.Value);
         Assert.True(second.GetComponent<Life>()!.Enabled);
         Assert.Same(second, tw.World.FindWithTag("Shot"));
+        Assert.Null(tw.World.FindWithTag("Spent"));
+        Assert.Same(second, tw.World.Find("shot"));
+        Assert.Equal(0, second.Layer);
     }
 
     [Fact]
@@ -232,6 +235,9 @@ public sealed class ReuseTests
 
     private static void Spoil(SceneObject shot)
     {
+        shot.Tag = "Spent";
+        shot.Name = "spent shot";
+        shot.Layer = 7;
         shot.Transform.Position = new Vector3(9f, 9f, 9f);
         shot.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
         shot.GetComponent<SphereCollider>()!.Enabled = true;
