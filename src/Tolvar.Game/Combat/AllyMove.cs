@@ -12,7 +12,10 @@ public sealed class AllyMove : Behaviour
     /// <summary>Runs to a target at least this far away.</summary>
     public const float ChaseDistance = 1.5f;
 
-    /// <summary>Strikes a target at most this far away; between the two it holds still, so it does not jitter at the edge.</summary>
+    /// <summary>
+    /// Strikes a target at most this far away. Between the two it neither strikes nor takes a new destination:
+    /// a chasing ally walks on to the last one into reach, and one that was striking does not jitter at the edge.
+    /// </summary>
     public const float StrikeDistance = 1.4f;
 
     /// <summary>How long one strike's sphere stays open.</summary>
