@@ -452,15 +452,18 @@ public sealed partial class World
         if (dying.Count == 0) return;
         foreach (var obj in dying)
         {
-            // A kept tree stays whole: only its root leaves whatever it hung under.
-            if (!obj.Kept || obj.Reuse != null) obj.DetachFromParentForDestroy();
+            // A kept tree stays whole: only its root leaves whatever it hung under, and goes to the store.
+            if (!obj.Kept) obj.DetachFromParentForDestroy();
+            else if (obj.Reuse != null)
+            {
+                obj.DetachFromParentForDestroy();
+                StoreKept(obj);
+            }
         }
         var n = 0;
         for (var i = 0; i < objects.Count; i++)
             if (objects[i].IsAlive) objects[n++] = objects[i];
         objects.RemoveRange(n, objects.Count - n);
-        foreach (var obj in dying)
-            if (obj.Kept && obj.Reuse != null) StoreKept(obj);
         dying.Clear();
     }
 

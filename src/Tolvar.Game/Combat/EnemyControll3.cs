@@ -72,9 +72,10 @@ public class EnemyControll3 : Behaviour
             [Wait.Seconds(PosionTickSeconds), Wait.Seconds(PosionTickSeconds)]);
 
     private readonly Action search;
-
-    public EnemyControll3() => search = SearchEnemy;
     private int walkId = -1, attackId = -1, idleId = -1, dieId = -1;
+
+    // Made with the behaviour, so a kept enemy's lives cost no new delegate.
+    public EnemyControll3() => search = SearchEnemy;
 
     /// <summary>The enemy kind, 1 to 8, whose statistics this controller reads.</summary>
     protected virtual int Kind => 3;

@@ -12,7 +12,7 @@ public sealed partial class Manager
     /// <summary>Damage of one hit by each enemy kind, as the last applied stage set them.</summary>
     public float enemy1Dmg, enemy2Dmg, enemy3Dmg, enemy4Dmg, enemy5Dmg, enemy6Dmg, enemy7Dmg, enemy8Dmg;
 
-    /// <summary>The enemy of each kind, configured by the scene; every spawned enemy is a new instance.</summary>
+    /// <summary>The enemy of each kind, configured by the scene; a spawn stands up a kept enemy of that kind when there is one.</summary>
     public Template? enemypre1, enemypre2, enemypre3, enemypre4, enemypre5, enemypre6, enemypre7, enemypre8;
 
     /// <summary>The scene's shared feedback templates, kept ready before each battle.</summary>
