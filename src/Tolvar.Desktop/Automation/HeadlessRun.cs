@@ -87,11 +87,13 @@ internal static class HeadlessRun
     /// folder, with <paramref name="bot"/> on the stick, each battle until the win or lose panel shows or
     /// <see cref="BenchFrameLimit"/> frames have passed, and returns the figures of the second. The first battle
     /// of a session builds what the game keeps for the next ones (allies, numbers, shots, their first clips);
-    /// the second one is the steady state every later battle runs in.
+    /// the second one is the steady state every later battle runs in. The data folder is made in
+    /// <paramref name="tempRoot"/> (default: the system's temporary folder) and removed afterwards.
     /// </summary>
-    public static BenchFigures Bench(int stage, float step, int seed, IAutoPlayer bot, TextWriter error)
+    public static BenchFigures Bench(int stage, float step, int seed, IAutoPlayer bot, TextWriter error, string? tempRoot = null)
     {
-        var folder = Directory.CreateTempSubdirectory("tolvar-bench-").FullName;
+        var folder = Path.Combine(tempRoot ?? Path.GetTempPath(), "tolvar-bench-" + Path.GetRandomFileName());
+        Directory.CreateDirectory(folder);
         try
         {
             using var log = new FileLogSink(folder, error);

@@ -53,8 +53,9 @@ public sealed class BotTests : IDisposable
     [Fact]
     public void The_bench_leaves_no_data_folder_behind()
     {
-        var before = Directory.GetDirectories(Path.GetTempPath(), "tolvar-bench-*").Length;
-        HeadlessRun.Bench(1, 1f / 60f, seed: 1, new BattleBot(), TextWriter.Null);
-        Assert.Equal(before, Directory.GetDirectories(Path.GetTempPath(), "tolvar-bench-*").Length);
+        // A root of its own: other tests make bench folders in the shared temporary folder meanwhile.
+        using var root = new TempFolder();
+        HeadlessRun.Bench(1, 1f / 60f, seed: 1, new BattleBot(), TextWriter.Null, root.Path);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(root.Path));
     }
 }

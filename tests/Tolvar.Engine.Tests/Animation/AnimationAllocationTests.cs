@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Tolvar.Engine.Tests;
 
+[Collection(nameof(SteadyState))]
 public class AnimationAllocationTests
 {
     /// <summary>Flips the locomotion flag and fires the attack trigger by id, as a game behaviour would.</summary>

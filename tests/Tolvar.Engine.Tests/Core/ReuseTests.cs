@@ -4,6 +4,7 @@ using Tolvar.Engine;
 
 namespace Tolvar.Engine.Tests.Core;
 
+[Collection(nameof(SteadyState))]
 public sealed class ReuseTests
 {
     // A shot-like tree: a body, a trigger that its life switches on, a child it hides, a label it rewrites.

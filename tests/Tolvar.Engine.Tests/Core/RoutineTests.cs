@@ -3,6 +3,7 @@ using Tolvar.Engine;
 
 namespace Tolvar.Engine.Tests.Core;
 
+[Collection(nameof(SteadyState))]
 public sealed class RoutineTests
 {
     [Fact]

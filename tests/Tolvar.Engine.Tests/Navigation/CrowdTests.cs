@@ -4,6 +4,7 @@ using static Tolvar.Engine.Tests.Navigation.NavScene;
 
 namespace Tolvar.Engine.Tests.Navigation;
 
+[Collection(nameof(SteadyState))]
 public sealed class CrowdTests
 {
     /// <summary>A crowd started on one spot (several exactly on it) whose members all chase the same point.</summary>

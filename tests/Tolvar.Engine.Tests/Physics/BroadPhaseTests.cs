@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Tolvar.Engine.Tests.Physics;
 
 /// <summary>The grid must find exactly the pairs that comparing every collider with every other finds.</summary>
+[Collection(nameof(SteadyState))]
 public class BroadPhaseTests
 {
     /// <summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Tolvar.Engine.Tests.Physics;
 
+[Collection(nameof(SteadyState))]
 public class QueryTests
 {
     private const int Enemies = 6, Walls = 2;

@@ -3,6 +3,7 @@ using Tolvar.Engine;
 
 namespace Tolvar.Engine.Tests.UI;
 
+[Collection(nameof(SteadyState))]
 public sealed class UIAllocationTests
 {
     [Fact]

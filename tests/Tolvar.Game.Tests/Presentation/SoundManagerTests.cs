@@ -25,6 +25,7 @@ public sealed class SoundFixture : IDisposable
     public void Dispose() => Test.Dispose();
 }
 
+[Collection(nameof(SteadyState))]
 public sealed class SoundManagerTests
 {
     private sealed record Cue(Action<SoundManager> Play, Func<SoundManager, AudioPlayer> Player, Func<SoundManager, Sound> Entry, Func<SoundBank, AudioClip> Recipe);
