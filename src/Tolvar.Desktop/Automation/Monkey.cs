@@ -26,8 +26,8 @@ internal sealed class Monkey
     /// <summary>
     /// Objects a battle may add to the world over what it holds at start (about 1,260). Stage 70 on a veteran
     /// profile (<c>--bench 70</c>) peaks at about 1,100 above the start, what the reuse stores keep included, and
-    /// long monkey runs at about 1,050; this leaves room for twice that, so only a leak that grows battle after
-    /// battle passes it.
+    /// 64 monkey runs of 250,000 frames at most 1,130; this leaves room for about twice that, so only a leak that
+    /// grows battle after battle passes it.
     /// </summary>
     public const int BattleObjects = 2000;
 
