@@ -20,6 +20,7 @@ internal static class HeadlessRun
     /// <summary>Runs <paramref name="options"/> headless and returns the exit code; every failure is one line on <paramref name="error"/>.</summary>
     public static int Run(HostOptions options, TextWriter output, TextWriter error, IAutoPlayer? autoPlayer = null)
     {
+        if (options.MonkeyFrames is { } monkeyFrames) return Monkey.Run(options, monkeyFrames, output, error, autoPlayer ?? new BattleBot());
         if (options.BenchStage is { } stage)
         {
             output.WriteLine(Bench(stage, options.Step, options.Seed ?? 1, autoPlayer ?? new BattleBot(), error).Line());

@@ -55,6 +55,7 @@ internal static class HostCommandLine
             Stats = result.GetValue(o.Stats),
             Showcase = result.GetValue(o.Showcase),
             BenchEngineFrames = Has(result, o.BenchEngine) ? result.GetValue(o.BenchEngine) ?? DefaultBenchEngineFrames : null,
+            MonkeyFrames = result.GetValue(o.Monkey),
         };
         return Conflict(options) is { } conflict ? Wrong(conflict) : new CommandLineOutcome { Options = options };
     }
@@ -62,13 +63,15 @@ internal static class HostCommandLine
     /// <summary>Options that each make sense but not together.</summary>
     private static string? Conflict(HostOptions o)
     {
-        var headless = o.Headless || o.BenchStage != null;
+        var headless = o.Headless || o.BenchStage != null || o.MonkeyFrames != null;
         if (o.ScreenshotPath != null && headless) return "--screenshot needs a window; headless runs draw nothing";
         if (o.BenchStage != null && o.ScriptPath != null) return "--bench plays its stage with the bot; it does not run a --script";
         if (o.BenchStage != null && o.Scenery) return "--bench plays a battle stage, not the --scenery";
         if (o.Showcase && (o.Headless || o.ScriptPath != null || o.Scenery || o.BenchStage != null))
             return "--showcase opens the window on the showcase scene alone";
-        if (o.Headless && o.ScriptPath == null && o.Frames == null)
+        if (o.MonkeyFrames != null && (o.ScriptPath != null || o.BenchStage != null || o.Scenery || o.Showcase || o.Frames != null))
+            return "--monkey plays the game on its own for the frames it is given: it takes no --script, --bench, --scenery, --showcase or --frames";
+        if (o.Headless && o.ScriptPath == null && o.Frames == null && o.MonkeyFrames == null)
             return "--headless needs --script or --frames to know when to stop";
         return null;
     }
@@ -195,6 +198,13 @@ internal static class HostCommandLine
             CustomParser = Stage,
         };
 
+        public readonly Option<int?> Monkey = new("--monkey")
+        {
+            HelpName = "frames",
+            Description = "headless: a seeded random player for that many frames, checking invariants each frame",
+            CustomParser = r => Count(r, "--monkey"),
+        };
+
         public readonly Option<bool> Stats = Flag("--stats", "on exit, print one line of frame figures");
 
         public readonly Option<bool> Showcase = Flag("--showcase", "open the window on the host's showcase scene");
@@ -222,7 +232,7 @@ internal static class HostCommandLine
             foreach (var option in new Option[]
                      {
                          DataDir, Headless, FixedStep, Script, Frames, Screenshot, Seed, Scenery, Window, Fullscreen,
-                         Mute, Bench, Stats, Showcase, BenchEngine, Version, Help,
+                         Mute, Bench, Monkey, Stats, Showcase, BenchEngine, Version, Help,
                      })
                 Command.Options.Add(option);
         }

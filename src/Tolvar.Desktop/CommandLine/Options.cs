@@ -57,6 +57,9 @@ internal sealed record HostOptions
     /// <summary>Frames of the engine's load test to step headless, or null when it is not asked for.</summary>
     public int? BenchEngineFrames { get; init; }
 
+    /// <summary>Frames the headless random player plays, checking invariants after each; null when it is not asked for.</summary>
+    public int? MonkeyFrames { get; init; }
+
     /// <summary>The frame time of a run that steps by a fixed time.</summary>
     public float Step => FixedStep ?? DefaultFixedStep;
 }
