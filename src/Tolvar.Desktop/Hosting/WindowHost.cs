@@ -96,46 +96,34 @@ internal static class WindowHost
         return audio;
     }
 
-    /// <summary>True when F11 or Alt+Enter toggled full screen on this frame.</summary>
-    internal static bool ToggleFullscreenOnRequest()
+    /// <summary>True when F11 or Alt+Enter, among the keys <paramref name="pressed"/> since the last frame, toggled full screen.</summary>
+    internal static bool ToggleFullscreenOnRequest(PressedKeys pressed)
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         // Borderless covers the monitor at its own resolution instead of switching its mode to the window's size.
-        if (!Raylib.IsKeyPressed(KeyboardKey.F11) && !(alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+        if ((pressed & PressedKeys.F11) == 0 && !(alt && (pressed & PressedKeys.Enter) != 0))
             return false;
         Raylib.ToggleBorderlessWindowed();
         return true;
     }
 
-    internal static bool DrawAndSave(World world, WorldRenderer renderer, UiRenderer ui, string path, TextWriter error)
+    /// <summary>Draws the world once more and saves that frame: null when saved, else why not.</summary>
+    internal static string? DrawAndSave(World world, WorldRenderer renderer, UiRenderer ui, string path)
     {
         Raylib.BeginDrawing();
         renderer.Render(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ui);
         ui.DrawScreen(world, renderer.Picture);
         Rlgl.DrawRenderBatchActive();
-        var saved = Save(path, error);
+        var problem = Save(path);
         Raylib.EndDrawing();
-        return saved;
+        return problem;
     }
 
-    /// <summary>Saves what has been drawn into the back buffer so far (call before the buffers swap).</summary>
-    internal static bool Save(string path, TextWriter error)
+    /// <summary>Saves what has been drawn into the back buffer so far (call before the buffers swap): null when saved, else why not.</summary>
+    internal static string? Save(string path) => ScreenshotFile.Write(path, file =>
     {
-        try
-        {
-            var full = Path.GetFullPath(path);
-            var folder = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            var image = Raylib.LoadImageFromScreen();
-            var ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            if (!ok) error.WriteLine($"tolvar: could not write the screenshot to {full}");
-            return ok;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error.WriteLine($"tolvar: could not write the screenshot to {path}: {e.Message}");
-            return false;
-        }
-    }
+        var image = Raylib.LoadImageFromScreen();
+        try { return Raylib.ExportImage(image, file); }
+        finally { Raylib.UnloadImage(image); }
+    });
 }

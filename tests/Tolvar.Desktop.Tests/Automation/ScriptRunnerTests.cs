@@ -246,7 +246,7 @@ public sealed class ScriptRunnerTests : IDisposable
     [Fact]
     public void A_screenshot_headless_is_a_wrong_script()
     {
-        Assert.Equal((2, "t.txt:1: screenshot shot.png: not available headless"), run.Run("screenshot shot.png"));
+        Assert.Equal((2, "t.txt:1: screenshot needs a window; headless runs draw nothing"), run.Run("screenshot shot.png"));
     }
 
     [Fact]
