@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
 using Raylib_cs;
 using Tolvar.Desktop.Audio;
 using Tolvar.Desktop.Input;
@@ -42,12 +44,47 @@ internal static class WindowHost
 {
     public const string Title = "Tolvar";
 
-    /// <summary>The line to print instead of opening a window, or null when there is a display.</summary>
-    public static string? MissingDisplay(Func<string, string?> environment)
+    /// <summary>The line to print instead of opening a window on this machine's display, or null when it opens.</summary>
+    public static string? DisplayProblem() => DisplayProblem(Environment.GetEnvironmentVariable, CanOpenX11Display);
+
+    /// <summary>
+    /// The line to print instead of opening a window, or null when the window library can open one: it draws
+    /// through X11 only, and crashes on a display it cannot open, so the display is tried first.
+    /// </summary>
+    /// <param name="environment">Reads an environment variable.</param>
+    /// <param name="openX11">Whether the X display of that name opens; null when X11's library is not there to ask.</param>
+    public static string? DisplayProblem(Func<string, string?> environment, Func<string, bool?> openX11)
     {
         if (!OperatingSystem.IsLinux()) return null;
-        if (!string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return null;
-        return "tolvar: no display (neither DISPLAY nor WAYLAND_DISPLAY is set); --headless runs without one";
+        var display = environment("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
+                ? "tolvar: no display (neither DISPLAY nor WAYLAND_DISPLAY is set); --headless runs without one"
+                : "tolvar: only a Wayland display is set, and the window needs X11: set DISPLAY (Xwayland) or run --headless";
+        }
+        var shown = display.ReplaceLineEndings(" ");
+        return openX11(display) switch
+        {
+            true => null,
+            false => $"tolvar: cannot open the display '{shown}'; --headless runs without one",
+            null => $"tolvar: cannot open the display '{shown}': libX11 is not installed; --headless runs without one",
+        };
+    }
+
+    /// <summary>Opens and closes the X display <paramref name="name"/>: whether it opened, or null without libX11.</summary>
+    internal static unsafe bool? CanOpenX11Display(string name)
+    {
+        // Left loaded: the window library loads the same one next.
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+            return null;
+        var bytes = Encoding.UTF8.GetBytes(name + "\0");
+        nint connection;
+        fixed (byte* text = bytes) connection = ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(text);
+        if (connection == 0) return false;
+        ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection);
+        return true;
     }
 
     /// <summary>Runs <paramref name="world"/> in a window until it closes, the game quits or the frames run out; returns the exit code.</summary>
@@ -61,8 +98,7 @@ internal static class WindowHost
     public static int Run(Func<World> start, WindowOptions options, TextWriter output, TextWriter error,
         Automation.Script? script, Game.IAutoPlayer? bot = null, Action<HostSettings>? remember = null)
     {
-        var missing = MissingDisplay(Environment.GetEnvironmentVariable);
-        if (missing != null)
+        if (DisplayProblem() is { } missing)
         {
             error.WriteLine(missing);
             return 2;
