@@ -1,3 +1,4 @@
+using Tolvar.Desktop.Automation;
 using System.Numerics;
 using Tolvar.Engine;
 
@@ -247,6 +248,49 @@ public sealed class ScriptRunnerTests : IDisposable
     public void A_screenshot_headless_is_a_wrong_script()
     {
         Assert.Equal((2, "t.txt:1: screenshot needs a window; headless runs draw nothing"), run.Run("screenshot shot.png"));
+    }
+
+    [Fact]
+    public void A_screenshot_that_could_not_be_written_fails_the_script_with_one_line_and_the_script_stops()
+    {
+        var host = new DrawingHost(run.Host, "the written file is empty");
+
+        var result = new ScriptRunner(Script.Parse("t.txt", "frames 1\nscreenshot shots/a.png\nclick Go"), host).Run();
+
+        Assert.Equal(new ScriptResult(1, "t.txt:2: screenshot: could not write shots/a.png: the written file is empty"), result);
+        Assert.Equal(["shots/a.png"], host.Asked);
+        Assert.Equal(0, Count("Click"));
+    }
+
+    [Fact]
+    public void A_screenshot_that_was_written_lets_the_script_go_on()
+    {
+        var host = new DrawingHost(run.Host, problem: null);
+
+        Assert.Equal(ScriptResult.Completed, new ScriptRunner(Script.Parse("t.txt", "screenshot a.png\nclick Go"), host).Run());
+        Assert.Equal(1, Count("Click"));
+    }
+
+    /// <summary>The headless game, with a screenshot that answers as told.</summary>
+    private sealed class DrawingHost(HeadlessHost inner, string? problem) : IGameHost
+    {
+        public List<string> Asked { get; } = [];
+
+        public World World => inner.World;
+
+        public float? FixedStep => inner.FixedStep;
+
+        public bool DrawsFrames => true;
+
+        public bool AdvanceFrame() => inner.AdvanceFrame();
+
+        public string? SaveScreenshot(string path)
+        {
+            Asked.Add(path);
+            return problem;
+        }
+
+        public void Restart() => inner.Restart();
     }
 
     [Fact]
