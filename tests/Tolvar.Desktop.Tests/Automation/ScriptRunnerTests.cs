@@ -133,12 +133,14 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
-    public void Key_back_holds_the_back_key_for_exactly_one_frame()
+    public void Key_back_holds_and_presses_the_back_key_for_exactly_one_frame()
     {
-        Assert.Equal((0, null), run.Run("frames 2\nkey back\nframes 2"));
+        Assert.Equal((0, null), run.Run("frames 2\nkey back\nframes 2\nkey back\nkey back\nframes 1"));
 
-        Assert.Equal([4L], run.Find<InputProbe>("Probe").BackKeyFrames);
+        Assert.Equal([4L, 7L, 8L], run.Find<InputProbe>("Probe").BackKeyFrames);
+        Assert.Equal([4L, 7L, 8L], run.Find<InputProbe>("Probe").BackKeyPressedFrames);
         Assert.False(run.World.Platform.BackKeyHeld);
+        Assert.False(run.World.Platform.BackKeyPressed);
     }
 
     [Theory]
