@@ -186,6 +186,25 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("watch Ding\nwaitfor objects.Ding == true or frame >= 11 2", 11)]
+    [InlineData("watch Ding\nwaitfor frame >= 200 or objects.Ding == true 5", 61)]
+    public void Waitfor_with_alternatives_ends_when_the_first_of_them_holds(string text, long frame)
+    {
+        Assert.Equal((0, null), run.Run(text));
+
+        Assert.Equal(frame, run.World.Time.FrameCount);
+    }
+
+    [Fact]
+    public void Waitfor_with_alternatives_fails_at_its_timeout_showing_what_each_held()
+    {
+        var (code, message) = run.Run("watch Ding\nwaitfor objects.Ding == true or tags.Coin >= 1 0.5");
+
+        Assert.Equal(1, code);
+        Assert.Equal("t.txt:2: waitfor objects.Ding == true or tags.Coin >= 1 timed out after 0.5 s (was false, 0)", message);
+    }
+
+    [Theory]
     [InlineData("expect tags.Coin == 1", "t.txt:1: expect tags.Coin == 1 failed (was 0)")]
     [InlineData("call Bank Add\nexpect tags.Coin > 1", "t.txt:2: expect tags.Coin > 1 failed (was 1)")]
     [InlineData("watch Ding\n\nexpect objects.Ding != false", "t.txt:3: expect objects.Ding != false failed (was false)")]
