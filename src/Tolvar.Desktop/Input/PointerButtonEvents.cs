@@ -60,21 +60,26 @@ internal static unsafe class PointerButtonEvents
 
     private static readonly ButtonEventQueue Queue = new();
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previous;
-
-    /// <summary>The callback is in place: presses shorter than a frame reach the game.</summary>
-    public static bool Installed { get; private set; }
+    private static GlfwFunctions? functions;
 
     /// <summary>Puts the callback in front of the window library's own for the window just opened; null when done, else why not.</summary>
     public static string? Install()
     {
-        if (Installed) return null;
-        var (found, problem) = Locate();
-        if (found is not { } glfw) return problem;
+        Queue.Clear();
+        if (functions == null)
+        {
+            var (found, problem) = Locate();
+            if (found == null) return problem;
+            functions = found;
+        }
+        var glfw = functions.Value;
         var window = ((delegate* unmanaged[Cdecl]<nint>)glfw.CurrentContext)();
         if (window == 0) return "the window has no GLFW context";
         var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)glfw.SetMouseButtonCallback;
-        previous = set(window, &OnButton);
-        Installed = true;
+        // Every window the library opens starts with its own callback; ours goes in front of it, and never in front of itself.
+        delegate* unmanaged[Cdecl]<nint, int, int, int, void> ours = &OnButton;
+        var before = set(window, ours);
+        if ((nint)before != (nint)ours) previous = before;
         return null;
     }
 
