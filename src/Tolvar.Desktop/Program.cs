@@ -28,8 +28,13 @@ internal static class Program
         };
         if (options.Showcase) return WindowHost.Run(ShowcaseScene.Create(), window, Console.Out, Console.Error);
 
-        // Checked before anything is written, so a run without a display leaves no trace.
-        if (WindowHost.MissingDisplay(Environment.GetEnvironmentVariable) is { } missing)
+        if (options.Scenery && !HeadlessRun.HasScene(HeadlessRun.SceneryIndex))
+        {
+            Console.Error.WriteLine("tolvar: --scenery: the scenery scenes are not built yet");
+            return HostCommandLine.WrongUsage;
+        }
+        // Checked before anything is written, so a run without a usable display leaves no trace.
+        if (WindowHost.DisplayProblem() is { } missing)
         {
             Console.Error.WriteLine(missing);
             return HostCommandLine.WrongUsage;

@@ -49,7 +49,9 @@ internal sealed class HeadlessHost : IGameHost
         return true;
     }
 
-    public string? SaveScreenshot(string path) => "not available headless";
+    public bool DrawsFrames => false;
+
+    public string? SaveScreenshot(string path) => "headless runs draw nothing";
 
     // Nothing of the old world runs again: no quit, no save, just gone, as with a killed process.
     public void Restart() => World = start();

@@ -177,7 +177,7 @@ internal static class HeadlessRun
     private static double Percentile(double[] sorted, int count, double p) =>
         count == 0 ? 0 : sorted[Math.Min(count - 1, (int)Math.Ceiling(p * count) - 1)];
 
-    private static bool HasScene(int scene)
+    internal static bool HasScene(int scene)
     {
         var probe = new World(new ConsoleLogSink());
         GameScene.Register(probe);

@@ -6,8 +6,8 @@ namespace Tolvar.Desktop.Automation;
 /// What a script needs of the host that runs the game, headless or in a window alike.
 /// </summary>
 /// <remarks>
-/// While a script runs it owns <see cref="World.Input"/> and <see cref="Platform.BackKeyHeld"/>: the host
-/// must not write the devices' state over them.
+/// While a script runs it owns <see cref="World.Input"/>, <see cref="Platform.BackKeyHeld"/> and
+/// <see cref="Platform.BackKeyPressed"/>: the host must not write the devices' state over them.
 /// </remarks>
 internal interface IGameHost
 {
@@ -20,7 +20,10 @@ internal interface IGameHost
     /// <summary>Steps one frame (and draws it, in a window); false, without stepping, once the run is over (the game quit, the window closed, the frame limit was reached).</summary>
     bool AdvanceFrame();
 
-    /// <summary>Saves the last frame drawn as PNG at <paramref name="path"/>: null when it was saved, else why not ("not available headless").</summary>
+    /// <summary>The host draws frames, so <see cref="SaveScreenshot"/> can save one; false headless.</summary>
+    bool DrawsFrames { get; }
+
+    /// <summary>Saves the current frame as PNG at <paramref name="path"/>: null when the file is a whole PNG, else why not, in a few words.</summary>
     string? SaveScreenshot(string path);
 
     /// <summary>Drops the game as a killed process would (nothing is saved) and starts it again on the same data folder.</summary>

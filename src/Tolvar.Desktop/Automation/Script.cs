@@ -17,6 +17,15 @@ namespace Tolvar.Desktop.Automation;
 /// </remarks>
 internal sealed class Script
 {
+    /// <summary>The longest duration a line may ask for: an hour of game time. Longer is a mistake, not a test.</summary>
+    public const int MaxSeconds = 3600;
+
+    /// <summary>The most frames one <c>frames</c> line may ask for: an hour at 60 frames a second.</summary>
+    public const int MaxFrames = 216_000;
+
+    /// <summary>How much of an argument a message quotes.</summary>
+    private const int LongestQuoted = 60;
+
     /// <summary>How each command is written, for the message when its arguments are wrong.</summary>
     public static readonly IReadOnlyDictionary<string, string> Usage = new Dictionary<string, string>(StringComparer.Ordinal)
     {
@@ -27,7 +36,7 @@ internal sealed class Script
         ["key"] = "key back",
         ["wait"] = "wait <seconds>",
         ["frames"] = "frames <n>",
-        ["waitfor"] = "waitfor <path> <op> <value> <timeout-seconds>",
+        ["waitfor"] = "waitfor <path> <op> <value> [or <path> <op> <value>]... <timeout-seconds>",
         ["autoplay"] = "autoplay on|off",
         ["dump"] = "dump <file>",
         ["expect"] = "expect <path> <op> <value>",
@@ -36,10 +45,16 @@ internal sealed class Script
         ["watch"] = "watch <object>",
     };
 
+    // Keys a later version may press; until then a line naming one says so rather than "unknown".
+    private static readonly HashSet<string> KeysNotBuilt = new(StringComparer.Ordinal)
+    {
+        "enter", "space", "tab", "left", "right", "up", "down", "f11",
+    };
+
     private readonly List<ScriptCommand> commands = [];
 
     // Objects watched by the lines read so far: a path into "objects" may only name those.
-    private readonly List<string> watched = [];
+    private readonly HashSet<string> watched = new(StringComparer.Ordinal);
 
     private Script(string name) => Name = name;
 
@@ -114,7 +129,7 @@ internal sealed class Script
             var start = i;
             while (i < line.Length && line[i] is not (' ' or '\t' or '#'))
             {
-                if (line[i] == '"') throw new FormatException($"a \" inside '{line[start..(i + 1)]}': put the whole argument in double quotes");
+                if (line[i] == '"') throw new FormatException($"a \" inside '{Quote(line[start..(i + 1)])}': put the whole argument in double quotes");
                 i++;
             }
             tokens.Add(new Token(line[start..i], false));
@@ -122,12 +137,22 @@ internal sealed class Script
         return tokens;
     }
 
+    /// <summary>A piece of the script as a message quotes it: on one line, control characters written as escapes, cut short when long.</summary>
+    public static string Quote(string text)
+    {
+        var cut = text.Length > LongestQuoted;
+        var shown = ScriptFailure.OneLine(cut ? text[..LongestQuoted] : text);
+        return cut ? shown + "…" : shown;
+    }
+
     private ScriptCommand Command(int line, List<Token> tokens)
     {
         var name = tokens[0].Text;
+        if (name == "pad") throw new FormatException("pad is not built yet");
         if (!Usage.TryGetValue(name, out var usage))
-            throw new FormatException($"unknown command '{name}' (the commands are {string.Join(", ", Usage.Keys)})");
+            throw new FormatException($"unknown command '{Quote(name)}' (the commands are {string.Join(", ", Usage.Keys)})");
         var args = tokens.GetRange(1, tokens.Count - 1);
+        if (name == "waitfor") return WaitFor(line, args, usage);
         var wanted = usage.Split(' ').Length - 1;
         if (args.Count != wanted)
         {
@@ -149,22 +174,23 @@ internal sealed class Script
             case "stick":
                 return new StickCommand(line, new Vector2(Axis(args[0], "h"), Axis(args[1], "v")));
             case "key":
-                if (args[0].Text != "back") throw new FormatException($"key knows only 'back', not '{args[0].Text}'");
-                return new BackKeyCommand(line);
+                var key = args[0].Text;
+                if (key == "back") return new BackKeyCommand(line);
+                if (KeysNotBuilt.Contains(key) || (key.Length == 1 && char.IsAsciiLetterLower(key[0])))
+                    throw new FormatException($"key {key} is not built yet; only key back is");
+                throw new FormatException($"key takes back, not '{Quote(key)}'");
             case "wait":
                 return new WaitCommand(line, Seconds(args[0], "wait", "seconds"));
             case "frames":
-                if (!int.TryParse(args[0].Text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
-                    throw new FormatException($"frames takes a whole number above 0, not '{args[0].Text}'");
+                if (!int.TryParse(args[0].Text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames is <= 0 or > MaxFrames)
+                    throw new FormatException($"frames takes a whole number from 1 to {MaxFrames} (an hour at 60 frames a second), not '{Quote(args[0].Text)}'");
                 return new FramesCommand(line, frames);
-            case "waitfor":
-                return new WaitForCommand(line, Expect(args), Seconds(args[3], "waitfor", "the timeout"), args[3].Text);
             case "autoplay":
                 return args[0].Text switch
                 {
                     "on" => new AutoPlayCommand(line, true),
                     "off" => new AutoPlayCommand(line, false),
-                    _ => throw new FormatException($"autoplay takes on or off, not '{args[0].Text}'"),
+                    _ => throw new FormatException($"autoplay takes on or off, not '{Quote(args[0].Text)}'"),
                 };
             case "dump":
                 return new DumpCommand(line, FileArgument(args[0], "dump", null));
@@ -176,20 +202,37 @@ internal sealed class Script
                 return new RestartCommand(line);
             default:
                 var watch = ObjectName(args[0]);
-                if (!watched.Contains(watch)) watched.Add(watch);
+                watched.Add(watch);
                 return new WatchCommand(line, watch);
         }
+    }
+
+    /// <summary>"path op value", then "or path op value" for each alternative, then the timeout.</summary>
+    private WaitForCommand WaitFor(int line, List<Token> args, string usage)
+    {
+        if (args.Count < 4 || (args.Count - 4) % 4 != 0)
+            throw new FormatException($"waitfor takes a path, an op and a value, 'or' and three more for each alternative, then the timeout ({usage}), not {args.Count} arguments");
+        var alternatives = new List<Expectation>();
+        for (var at = 0; ; at += 4)
+        {
+            alternatives.Add(Expect(args.GetRange(at, 3)));
+            if (at + 3 == args.Count - 1) break;
+            if (args[at + 3] is not { Text: "or", Quoted: false })
+                throw new FormatException($"waitfor: expected 'or' between two expectations, not '{Quote(args[at + 3].Text)}'");
+        }
+        var timeout = args[^1];
+        return new WaitForCommand(line, alternatives, Seconds(timeout, "waitfor", "the timeout"), timeout.Text);
     }
 
     private Expectation Expect(List<Token> args)
     {
         var path = args[0].Text;
         var segments = path.Split('.');
-        if (segments.Any(s => s.Length == 0)) throw new FormatException($"'{path}' is not a path such as panels.wall.0");
+        if (segments.Any(s => s.Length == 0)) throw new FormatException($"'{Quote(path)}' is not a path such as panels.wall.0");
         if (Snapshot.CheckPath(segments, watched) is { } problem) throw new FormatException($"path {problem}");
 
         if (!Expectation.Ops.TryGetValue(args[1].Text, out var op))
-            throw new FormatException($"bad op '{args[1].Text}': use one of == != < <= > >=");
+            throw new FormatException($"bad op '{Quote(args[1].Text)}': use one of == != < <= > >=");
 
         var value = Value(args[2]);
         if (op is not (CompareOp.Equal or CompareOp.NotEqual) && value.Kind != ValueKind.Number)
@@ -207,7 +250,7 @@ internal sealed class Script
             case "null": return ScriptValue.Null;
         }
         if (ScriptValue.TryNumber(token.Text, out var number)) return ScriptValue.Of(number, token.Text);
-        throw new FormatException($"bad value '{token.Text}': write a number, true, false, null or a string in double quotes");
+        throw new FormatException($"bad value '{Quote(token.Text)}': write a number, true, false, null or a string in double quotes");
     }
 
     private static string ObjectName(Token token)
@@ -220,26 +263,27 @@ internal sealed class Script
     {
         var ok = text.Length > 0 && (char.IsAsciiLetter(text[0]) || text[0] == '_');
         foreach (var c in text) ok &= char.IsAsciiLetterOrDigit(c) || c == '_';
-        if (!ok) throw new FormatException($"'{text}' is not an operation name");
+        if (!ok) throw new FormatException($"'{Quote(text)}' is not an operation name");
         return text;
     }
 
     private static float Coordinate(Token token, string what, float max)
     {
         if (ScriptValue.TryNumber(token.Text, out var v) && v >= 0 && v <= max) return (float)v;
-        throw new FormatException($"drag: {what} must be a number from 0 to {max.ToString(CultureInfo.InvariantCulture)} (canvas units), not '{token.Text}'");
+        throw new FormatException($"drag: {what} must be a number from 0 to {max.ToString(CultureInfo.InvariantCulture)} (canvas units), not '{Quote(token.Text)}'");
     }
 
     private static float Axis(Token token, string what)
     {
         if (ScriptValue.TryNumber(token.Text, out var v) && v >= -1 && v <= 1) return (float)v;
-        throw new FormatException($"stick: {what} must be a number from -1 to 1, not '{token.Text}'");
+        throw new FormatException($"stick: {what} must be a number from -1 to 1, not '{Quote(token.Text)}'");
     }
 
     private static double Seconds(Token token, string command, string what)
     {
-        if (ScriptValue.TryNumber(token.Text, out var v) && v > 0) return v;
-        throw new FormatException($"{command}: {what} must be a number of seconds above 0, not '{token.Text}'");
+        // NaN and the infinities are not numbers to TryNumber; the bound keeps a typo from running for days.
+        if (ScriptValue.TryNumber(token.Text, out var v) && v > 0 && v <= MaxSeconds) return v;
+        throw new FormatException($"{command}: {what} must be a number of seconds above 0 and at most {MaxSeconds} (an hour of game time), not '{Quote(token.Text)}'");
     }
 
     private static string FileArgument(Token token, string command, string? extension)
@@ -248,9 +292,9 @@ internal sealed class Script
         var legal = path.Length > 0 && !path.Contains('\0', StringComparison.Ordinal);
         try { if (legal) Path.GetFullPath(path); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { legal = false; }
-        if (!legal) throw new FormatException($"{command} takes a file, not '{path}'");
+        if (!legal) throw new FormatException($"{command} takes a file, not '{Quote(path)}'");
         if (extension != null && !path.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
-            throw new FormatException($"{command} saves PNG: name a file ending in {extension}, not '{path}'");
+            throw new FormatException($"{command} saves PNG: name a file ending in {extension}, not '{Quote(path)}'");
         return path;
     }
 

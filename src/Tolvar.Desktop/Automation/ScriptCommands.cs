@@ -27,8 +27,8 @@ internal sealed record WaitCommand(int Line, double Seconds) : ScriptCommand(Lin
 /// <summary>Advances this many frames.</summary>
 internal sealed record FramesCommand(int Line, int Count) : ScriptCommand(Line);
 
-/// <summary>Advances frames until the expectation holds, or fails once the timeout (real seconds) has passed.</summary>
-internal sealed record WaitForCommand(int Line, Expectation Expectation, double Timeout, string TimeoutText) : ScriptCommand(Line);
+/// <summary>Advances frames until one of the expectations holds, or fails once the timeout (real seconds) has passed.</summary>
+internal sealed record WaitForCommand(int Line, IReadOnlyList<Expectation> Alternatives, double Timeout, string TimeoutText) : ScriptCommand(Line);
 
 /// <summary>Turns the player bot on or off.</summary>
 internal sealed record AutoPlayCommand(int Line, bool On) : ScriptCommand(Line);

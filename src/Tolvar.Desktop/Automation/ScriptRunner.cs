@@ -70,15 +70,18 @@ internal sealed class ScriptRunner
             case DragCommand c: Drag(c.From, c.To, c.Seconds); break;
             case StickCommand c: stick = c.Axes; break;
             case BackKeyCommand:
+                // Down and pressed for its frame, as a real key that is held across one frame.
                 World.Platform.BackKeyHeld = true;
+                World.Platform.BackKeyPressed = true;
                 Frame();
                 World.Platform.BackKeyHeld = false;
+                World.Platform.BackKeyPressed = false;
                 break;
             case WaitCommand c: Wait(c.Seconds); break;
             case FramesCommand c:
                 for (var i = 0; i < c.Count; i++) Frame();
                 break;
-            case WaitForCommand c: WaitFor(c.Expectation, c.Timeout, c.TimeoutText); break;
+            case WaitForCommand c: WaitFor(c.Alternatives, c.Timeout, c.TimeoutText); break;
             case AutoPlayCommand c: autoplay = c.On; break;
             case DumpCommand c: Dump(c.File); break;
             case ExpectCommand c:
@@ -86,7 +89,8 @@ internal sealed class ScriptRunner
                 if (!c.Expectation.Holds(found)) throw Fail($"expect {c.Expectation} failed (was {Expectation.Show(found)})", ScriptFailure.Failed);
                 break;
             case ScreenshotCommand c:
-                if (host.SaveScreenshot(c.File) is { } problem) throw Fail($"screenshot {c.File}: {problem}");
+                if (!host.DrawsFrames) throw Fail("screenshot needs a window; headless runs draw nothing");
+                if (host.SaveScreenshot(c.File) is { } problem) throw Fail($"screenshot: could not write {c.File}: {problem}", ScriptFailure.Failed);
                 break;
             case RestartCommand:
                 host.Restart();
@@ -166,9 +170,9 @@ internal sealed class ScriptRunner
         Frame();
         if (FramesFor(seconds) is { } n)
         {
-            for (var k = 1; k <= n; k++)
+            for (long k = 1; k <= n; k++)
             {
-                input.Pointer = Vector2.Lerp(from, to, (float)k / n);
+                input.Pointer = Vector2.Lerp(from, to, (float)((double)k / n));
                 Frame();
             }
         }
@@ -191,32 +195,41 @@ internal sealed class ScriptRunner
     {
         if (FramesFor(seconds) is { } n)
         {
-            for (var i = 0; i < n; i++) Frame();
+            for (long i = 0; i < n; i++) Frame();
             return;
         }
         var until = World.Time.RealTime + seconds;
         while (World.Time.RealTime < until) Frame();
     }
 
-    private void WaitFor(Expectation expectation, double timeout, string timeoutText)
+    private void WaitFor(IReadOnlyList<Expectation> alternatives, double timeout, string timeoutText)
     {
         var limit = FramesFor(timeout);
         var start = World.Time.RealTime;
-        for (var k = 0; ; k++)
+        var found = new System.Text.Json.Nodes.JsonNode?[alternatives.Count];
+        for (long k = 0; ; k++)
         {
-            var found = Evaluate(expectation);
-            if (expectation.Holds(found)) return;
+            for (var i = 0; i < alternatives.Count; i++)
+            {
+                found[i] = Evaluate(alternatives[i]);
+                if (alternatives[i].Holds(found[i])) return;
+            }
             var over = limit is { } n ? k >= n : World.Time.RealTime - start >= timeout;
-            if (over) throw Fail($"waitfor {expectation} timed out after {timeoutText} s (was {Expectation.Show(found)})", ScriptFailure.Failed);
+            if (over)
+            {
+                var expected = string.Join(" or ", alternatives);
+                var was = string.Join(", ", found.Select(Expectation.Show));
+                throw Fail($"waitfor {expected} timed out after {timeoutText} s (was {was})", ScriptFailure.Failed);
+            }
             Frame();
         }
     }
 
     /// <summary>The frames that make <paramref name="seconds"/> at a fixed step, counted rather than summed so they come out exact; null on real time.</summary>
-    private int? FramesFor(double seconds)
+    private long? FramesFor(double seconds)
     {
         if (host.FixedStep is not { } step) return null;
-        return Math.Max(1, (int)Math.Ceiling(seconds / step - 1e-6));
+        return Math.Max(1L, (long)Math.Ceiling(seconds / step - 1e-6));
     }
 
     private System.Text.Json.Nodes.JsonNode? Evaluate(Expectation expectation)

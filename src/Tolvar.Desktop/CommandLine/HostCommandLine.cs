@@ -24,6 +24,12 @@ internal static class HostCommandLine
 
     private const int DefaultBenchEngineFrames = 3000;
 
+    /// <summary>Where the options and the script commands are described in full.</summary>
+    public const string Reference = "docs/automation.md";
+
+    /// <summary>Options of the automation contract that this version does not have yet; each says so rather than "unknown".</summary>
+    public static readonly IReadOnlyList<string> NotBuilt = ["--campaign", "--stress", "--record"];
+
     public static CommandLineOutcome Parse(IReadOnlyList<string> args)
     {
         var o = new Definitions();
@@ -86,6 +92,7 @@ internal static class HostCommandLine
         if (result.UnmatchedTokens.Count > 0)
         {
             var token = result.UnmatchedTokens[0];
+            if (NotBuilt.Contains(token)) return $"{token} is not built yet";
             return token.StartsWith('-') ? $"unknown option '{token}'; try --help" : $"unexpected argument '{token}'; try --help";
         }
         if (result.Errors.Count == 0) return null;
@@ -122,8 +129,12 @@ internal static class HostCommandLine
                 : $"{names} <{option.HelpName}>";
             text.Append(CultureInfo.InvariantCulture, $"  {left,-26} {option.Description}\n");
         }
-        text.Append("\nExit codes: 0 the run or script completed; 1 an expect failed or a waitfor timed out;\n");
-        text.Append("2 the command line or the script is wrong.\n");
+        text.Append(CultureInfo.InvariantCulture, $"\nNot built yet: {string.Join(", ", NotBuilt)} say so and exit 2; so does --scenery, whose scenes are not built yet.\n");
+        text.Append(CultureInfo.InvariantCulture, $"\nScript commands: {string.Join(", ", Automation.Script.Usage.Keys)}.\n");
+        text.Append(CultureInfo.InvariantCulture, $"The options, the script commands and the snapshot are described in {Reference}.\n");
+        text.Append("\nExit codes: 0 the run or script completed; 1 an expect failed, a waitfor timed out, a screenshot\n");
+        text.Append("could not be written or the run ended before the script; 2 the command line or the script is wrong,\n");
+        text.Append("or the run cannot start (no usable display, a data folder that cannot be used).\n");
         return text.ToString();
     }
 

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
 using Raylib_cs;
 using Tolvar.Desktop.Audio;
 using Tolvar.Desktop.Input;
@@ -42,12 +44,47 @@ internal static class WindowHost
 {
     public const string Title = "Tolvar";
 
-    /// <summary>The line to print instead of opening a window, or null when there is a display.</summary>
-    public static string? MissingDisplay(Func<string, string?> environment)
+    /// <summary>The line to print instead of opening a window on this machine's display, or null when it opens.</summary>
+    public static string? DisplayProblem() => DisplayProblem(Environment.GetEnvironmentVariable, CanOpenX11Display);
+
+    /// <summary>
+    /// The line to print instead of opening a window, or null when the window library can open one: it draws
+    /// through X11 only, and crashes on a display it cannot open, so the display is tried first.
+    /// </summary>
+    /// <param name="environment">Reads an environment variable.</param>
+    /// <param name="openX11">Whether the X display of that name opens; null when X11's library is not there to ask.</param>
+    public static string? DisplayProblem(Func<string, string?> environment, Func<string, bool?> openX11)
     {
         if (!OperatingSystem.IsLinux()) return null;
-        if (!string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return null;
-        return "tolvar: no display (neither DISPLAY nor WAYLAND_DISPLAY is set); --headless runs without one";
+        var display = environment("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
+                ? "tolvar: no display (neither DISPLAY nor WAYLAND_DISPLAY is set); --headless runs without one"
+                : "tolvar: only a Wayland display is set, and the window needs X11: set DISPLAY (Xwayland) or run --headless";
+        }
+        var shown = display.ReplaceLineEndings(" ");
+        return openX11(display) switch
+        {
+            true => null,
+            false => $"tolvar: cannot open the display '{shown}'; --headless runs without one",
+            null => $"tolvar: cannot open the display '{shown}': libX11 is not installed; --headless runs without one",
+        };
+    }
+
+    /// <summary>Opens and closes the X display <paramref name="name"/>: whether it opened, or null without libX11.</summary>
+    internal static unsafe bool? CanOpenX11Display(string name)
+    {
+        // Left loaded: the window library loads the same one next.
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+            return null;
+        var bytes = Encoding.UTF8.GetBytes(name + "\0");
+        nint connection;
+        fixed (byte* text = bytes) connection = ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(text);
+        if (connection == 0) return false;
+        ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection);
+        return true;
     }
 
     /// <summary>Runs <paramref name="world"/> in a window until it closes, the game quits or the frames run out; returns the exit code.</summary>
@@ -61,8 +98,7 @@ internal static class WindowHost
     public static int Run(Func<World> start, WindowOptions options, TextWriter output, TextWriter error,
         Automation.Script? script, Game.IAutoPlayer? bot = null, Action<HostSettings>? remember = null)
     {
-        var missing = MissingDisplay(Environment.GetEnvironmentVariable);
-        if (missing != null)
+        if (DisplayProblem() is { } missing)
         {
             error.WriteLine(missing);
             return 2;
@@ -96,46 +132,34 @@ internal static class WindowHost
         return audio;
     }
 
-    /// <summary>True when F11 or Alt+Enter toggled full screen on this frame.</summary>
-    internal static bool ToggleFullscreenOnRequest()
+    /// <summary>True when F11 or Alt+Enter, among the keys <paramref name="pressed"/> since the last frame, toggled full screen.</summary>
+    internal static bool ToggleFullscreenOnRequest(PressedKeys pressed)
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         // Borderless covers the monitor at its own resolution instead of switching its mode to the window's size.
-        if (!Raylib.IsKeyPressed(KeyboardKey.F11) && !(alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+        if ((pressed & PressedKeys.F11) == 0 && !(alt && (pressed & PressedKeys.Enter) != 0))
             return false;
         Raylib.ToggleBorderlessWindowed();
         return true;
     }
 
-    internal static bool DrawAndSave(World world, WorldRenderer renderer, UiRenderer ui, string path, TextWriter error)
+    /// <summary>Draws the world once more and saves that frame: null when saved, else why not.</summary>
+    internal static string? DrawAndSave(World world, WorldRenderer renderer, UiRenderer ui, string path)
     {
         Raylib.BeginDrawing();
         renderer.Render(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ui);
         ui.DrawScreen(world, renderer.Picture);
         Rlgl.DrawRenderBatchActive();
-        var saved = Save(path, error);
+        var problem = Save(path);
         Raylib.EndDrawing();
-        return saved;
+        return problem;
     }
 
-    /// <summary>Saves what has been drawn into the back buffer so far (call before the buffers swap).</summary>
-    internal static bool Save(string path, TextWriter error)
+    /// <summary>Saves what has been drawn into the back buffer so far (call before the buffers swap): null when saved, else why not.</summary>
+    internal static string? Save(string path) => ScreenshotFile.Write(path, file =>
     {
-        try
-        {
-            var full = Path.GetFullPath(path);
-            var folder = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            var image = Raylib.LoadImageFromScreen();
-            var ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            if (!ok) error.WriteLine($"tolvar: could not write the screenshot to {full}");
-            return ok;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error.WriteLine($"tolvar: could not write the screenshot to {path}: {e.Message}");
-            return false;
-        }
-    }
+        var image = Raylib.LoadImageFromScreen();
+        try { return Raylib.ExportImage(image, file); }
+        finally { Raylib.UnloadImage(image); }
+    });
 }

@@ -26,7 +26,8 @@ internal sealed class WindowSession : IGameHost, IDisposable
     private long last;
     private int frames;
     private bool over;
-    private bool screenshotTaken;
+    private bool screenshotTried;
+    private string? screenshotProblem;
     private bool fullscreen;
     private int windowedWidth;
     private int windowedHeight;
@@ -45,6 +46,8 @@ internal sealed class WindowSession : IGameHost, IDisposable
         windowedWidth = options.Width;
         windowedHeight = options.Height;
         World = start();
+        if (PointerButtonEvents.Install() is { } problem)
+            World.Log.Write($"host: a click shorter than a frame may be missed ({problem})");
     }
 
     /// <summary>Opens the window; null (with a line on <paramref name="error"/>) when it cannot be opened.</summary>
@@ -94,12 +97,14 @@ internal sealed class WindowSession : IGameHost, IDisposable
             windowedWidth = Raylib.GetScreenWidth();
             windowedHeight = Raylib.GetScreenHeight();
         }
-        if (WindowHost.ToggleFullscreenOnRequest()) fullscreen = !fullscreen;
+        var pressed = InputMapper.TakePressedKeys();
+        if (WindowHost.ToggleFullscreenOnRequest(pressed)) fullscreen = !fullscreen;
         // M is the host's master mute, remembered with the window.
-        if (readDevices && Raylib.IsKeyPressed(KeyboardKey.M)) audio.Muted = !audio.Muted;
+        if (readDevices && (pressed & PressedKeys.M) != 0) audio.Muted = !audio.Muted;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        if (readDevices) InputMapper.Read(World, Letterbox.Picture(width, height, World.Scenes.Main?.Viewport ?? ViewRect.Full));
+        if (readDevices) InputMapper.Read(World, Letterbox.Picture(width, height, World.Scenes.Main?.Viewport ?? ViewRect.Full), pressed);
+        else PointerButtonEvents.Clear();
 
         var simStart = Stopwatch.GetTimestamp();
         World.Step(seconds);
@@ -118,7 +123,8 @@ internal sealed class WindowSession : IGameHost, IDisposable
         var saving = 0.0;
         if (lastFrame && options.ScreenshotPath != null)
         {
-            screenshotTaken = WindowHost.Save(options.ScreenshotPath, error);
+            screenshotProblem = WindowHost.Save(options.ScreenshotPath);
+            screenshotTried = true;
             // Encoding the PNG is the run's business, not the frame's.
             saving = Stopwatch.GetElapsedTime(renderEnd).TotalMilliseconds;
         }
@@ -132,20 +138,27 @@ internal sealed class WindowSession : IGameHost, IDisposable
         return true;
     }
 
+    public bool DrawsFrames => true;
+
     /// <summary>Draws the current state once more and saves it: the frame after a swap is not readable.</summary>
-    public string? SaveScreenshot(string path) =>
-        WindowHost.DrawAndSave(World, renderer, ui, path, error) ? null : "the screenshot could not be written";
+    public string? SaveScreenshot(string path) => WindowHost.DrawAndSave(World, renderer, ui, path);
 
     /// <remarks>The old world's players stop with its last frame: the audio output drops players it no longer sees.</remarks>
     public void Restart() => World = start();
 
-    /// <summary>Ends the run: the exit screenshot and the figures line; false when the asked-for screenshot could not be saved.</summary>
+    /// <summary>Ends the run: the exit screenshot and the figures line; false (with one line on the error writer) when the asked-for screenshot could not be saved.</summary>
     public bool Finish(TextWriter output)
     {
-        if (options.ScreenshotPath != null && !screenshotTaken)
-            screenshotTaken = WindowHost.DrawAndSave(World, renderer, ui, options.ScreenshotPath, error);
+        var path = options.ScreenshotPath;
+        if (path != null && !screenshotTried)
+        {
+            screenshotProblem = WindowHost.DrawAndSave(World, renderer, ui, path);
+            screenshotTried = true;
+        }
         if (options.Stats) output.WriteLine(stats.Figures().Line());
-        return options.ScreenshotPath == null || screenshotTaken;
+        if (screenshotProblem == null) return true;
+        error.WriteLine($"tolvar: --screenshot: could not write {path}: {screenshotProblem}");
+        return false;
     }
 
     public void Dispose()

@@ -20,10 +20,21 @@ public enum MoveKeys
     Right = 128,
 }
 
+/// <summary>The keys the host acts on that went down since the last frame, however short the press.</summary>
+[Flags]
+public enum PressedKeys
+{
+    None = 0,
+    Escape = 1,
+    F11 = 2,
+    Enter = 4,
+    M = 8,
+}
+
 /// <summary>
 /// Turns the devices into the engine's input before each frame: the mouse or a touch as the pointer in
 /// canvas units through the letterbox, the movement keys or a gamepad's left stick as the axes, Escape as
-/// the back key.
+/// the back key. Presses count even when they are released before the frame begins.
 /// </summary>
 internal static class InputMapper
 {
@@ -73,12 +84,43 @@ internal static class InputMapper
     /// <summary>Keys win over the stick while any is held, so a pad resting slightly off centre cannot fight them.</summary>
     public static Vector2 Combine(Vector2 keys, Vector2 stick) => keys != Vector2.Zero ? keys : stick;
 
+    /// <summary>
+    /// Takes the keys pressed since the last frame from the window library's queue, which keeps every
+    /// press (its "is pressed" answer misses one released within the same frame). Call once a frame.
+    /// </summary>
+    public static PressedKeys TakePressedKeys()
+    {
+        var pressed = PressedKeys.None;
+        // The queue holds at most a frame's worth; the bound only guards against a library that never empties it.
+        for (var i = 0; i < 64; i++)
+        {
+            var key = (KeyboardKey)Raylib.GetKeyPressed();
+            if (key == KeyboardKey.Null) break;
+            pressed |= Pressed(key);
+        }
+        return pressed;
+    }
+
+    /// <summary>What a key from the window library's queue means to the host.</summary>
+    public static PressedKeys Pressed(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape => PressedKeys.Escape,
+        KeyboardKey.F11 => PressedKeys.F11,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => PressedKeys.Enter,
+        KeyboardKey.M => PressedKeys.M,
+        _ => PressedKeys.None,
+    };
+
     /// <summary>Reads the devices into <paramref name="world"/>'s input for the frame about to run.</summary>
-    public static void Read(World world, PixelRect picture)
+    /// <param name="world">The game.</param>
+    /// <param name="picture">Where the picture is in the window, for the pointer.</param>
+    /// <param name="pressed">The keys pressed since the last frame (<see cref="TakePressedKeys"/>).</param>
+    public static void Read(World world, PixelRect picture, PressedKeys pressed)
     {
         var input = world.Input;
         var touching = Raylib.GetTouchPointCount() > 0;
         var pointer = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        PointerButtonEvents.MoveTo(input, picture);
         input.Pointer = WindowToCanvas(pointer, picture);
         input.PointerDown = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
 
@@ -97,5 +139,6 @@ internal static class InputMapper
         input.Axes = Combine(AxesFromKeys(keys), stick);
 
         world.Platform.BackKeyHeld = Raylib.IsKeyDown(KeyboardKey.Escape);
+        world.Platform.BackKeyPressed = (pressed & PressedKeys.Escape) != 0;
     }
 }

@@ -2,9 +2,25 @@ using System.Numerics;
 
 namespace Tolvar.Engine;
 
+/// <summary>One press (<see cref="Down"/>) or release of the pointer, where it happened, in canvas units.</summary>
+public readonly record struct PointerChange(bool Down, Vector2 Position);
+
 /// <summary>What the host reads from the devices before each frame: the pointer in canvas units and the stick's axes.</summary>
+/// <remarks>
+/// The held state (<see cref="PointerDown"/>, <see cref="Pointer"/>) is what the devices show as the frame
+/// begins. A press and its release can both fall between two frames (a touchpad tap, a fast click), and
+/// the held state alone never shows them: a host that sees the device's events queues each with
+/// <see cref="PressPointer"/> and <see cref="ReleasePointer"/>, and the frame plays them in order before it
+/// settles on the held state.
+/// </remarks>
 public sealed class InputState
 {
+    /// <summary>Presses and releases one frame keeps; later ones are dropped and the held state settles the frame.</summary>
+    public const int MaxPointerChanges = 16;
+
+    private readonly PointerChange[] changes = new PointerChange[MaxPointerChanges];
+    private int changeCount;
+
     /// <summary>Pointer position in canvas units (1080 × 1920, origin top-left).</summary>
     public Vector2 Pointer { get; set; }
 
@@ -13,4 +29,20 @@ public sealed class InputState
 
     /// <summary>Axes from keys or a gamepad, each −1..1; the joystick uses them while it is not touched.</summary>
     public Vector2 Axes { get; set; }
+
+    /// <summary>The presses and releases queued for the next frame, in the order they happened.</summary>
+    public ReadOnlySpan<PointerChange> PointerChanges => changes.AsSpan(0, changeCount);
+
+    /// <summary>Queues a press at <paramref name="position"/> for the next frame.</summary>
+    public void PressPointer(Vector2 position) => Queue(new PointerChange(true, position));
+
+    /// <summary>Queues a release at <paramref name="position"/> for the next frame.</summary>
+    public void ReleasePointer(Vector2 position) => Queue(new PointerChange(false, position));
+
+    internal void ClearPointerChanges() => changeCount = 0;
+
+    private void Queue(PointerChange change)
+    {
+        if (changeCount < MaxPointerChanges) changes[changeCount++] = change;
+    }
 }

@@ -26,6 +26,13 @@ public sealed class Platform
     /// <summary>The back key is held down on this frame.</summary>
     public bool BackKeyHeld { get; set; }
 
+    /// <summary>The back key went down since the last frame: true for exactly one frame per press.</summary>
+    /// <remarks>
+    /// The host sets it before every frame. A press released before the frame began still counts here,
+    /// while <see cref="BackKeyHeld"/> is already false again.
+    /// </remarks>
+    public bool BackKeyPressed { get; set; }
+
     /// <summary>Set once the game asked to quit; the host ends the run.</summary>
     public bool QuitRequested { get; private set; }
 

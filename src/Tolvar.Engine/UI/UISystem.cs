@@ -7,7 +7,9 @@ namespace Tolvar.Engine;
 /// </summary>
 /// <remarks>
 /// <para>The host writes <see cref="InputState.Pointer"/> (canvas units) and <see cref="InputState.PointerDown"/>
-/// before each frame; at the start of the frame a press goes to the top-most element under the pointer that
+/// before each frame, and queues the presses and releases it saw since the last one; at the start of the
+/// frame the queued ones play in order, then the held state settles what is left, so a press and its release
+/// within one frame still click. A press goes to the top-most element under the pointer that
 /// takes it (<see cref="HitTest"/>). Moving that pointer more than <see cref="DragThreshold"/> from the press
 /// begins a drag on the pressed element if it handles drags, else on the nearest handler above it. The
 /// release ends the drag, or, when no drag began and the pointer is still over the pressed element, clicks it;
@@ -89,15 +91,30 @@ public sealed class UISystem
     internal void ProcessInput()
     {
         var input = World.Input;
-        var pointer = input.Pointer;
-        if (!float.IsFinite(pointer.X) || !float.IsFinite(pointer.Y)) pointer = lastPointer;
+        var changes = input.PointerChanges;
+        for (var i = 0; i < changes.Length; i++)
+        {
+            var at = Finite(changes[i].Position);
+            if (changes[i].Down)
+            {
+                // A press while held means its release was lost: the held state below sorts it out.
+                if (!down) PressAt(at);
+            }
+            else if (down)
+            {
+                if (at != lastPointer) Move(at);
+                Release(at);
+                lastPointer = at;
+            }
+        }
+        input.ClearPointerChanges();
+
+        var pointer = Finite(input.Pointer);
         var isDown = input.PointerDown;
         if (isDown == down && pointer == lastPointer) return;
         if (isDown && !down)
         {
-            down = true;
-            lastPointer = pointer;
-            Press(pointer);
+            PressAt(pointer);
             return;
         }
         if (down)
@@ -106,6 +123,15 @@ public sealed class UISystem
             if (!isDown) Release(pointer);
         }
         lastPointer = pointer;
+    }
+
+    private Vector2 Finite(Vector2 point) => float.IsFinite(point.X) && float.IsFinite(point.Y) ? point : lastPointer;
+
+    private void PressAt(Vector2 pointer)
+    {
+        down = true;
+        lastPointer = pointer;
+        Press(pointer);
     }
 
     internal void Step(float realSeconds)

@@ -145,10 +145,13 @@ public sealed class InputProbe : Behaviour
 
     public List<long> BackKeyFrames { get; } = [];
 
+    public List<long> BackKeyPressedFrames { get; } = [];
+
     protected override void Update()
     {
         Axes.Add(World.Input.Axes);
         if (World.Platform.BackKeyHeld) BackKeyFrames.Add(World.Time.FrameCount);
+        if (World.Platform.BackKeyPressed) BackKeyPressedFrames.Add(World.Time.FrameCount);
     }
 }
 

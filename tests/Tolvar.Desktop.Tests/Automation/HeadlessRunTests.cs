@@ -55,6 +55,24 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.False(Directory.Exists(DataDir));
     }
 
+    [Theory]
+    [InlineData("wait 1e30", "wait: seconds must be a number of seconds above 0 and at most 3600 (an hour of game time), not '1e30'")]
+    [InlineData("drag 1 1 2 2 NaN", "drag: the drag's seconds must be")]
+    [InlineData("waitfor panels.win == true or panels.lose == true 1e30", "waitfor: the timeout must be")]
+    [InlineData("frames 1e12", "frames takes a whole number from 1 to 216000")]
+    [InlineData("frames 2000000000", "frames takes a whole number from 1 to 216000")]
+    public void An_endless_duration_exits_2_before_the_game_starts_naming_its_line(string line, string message)
+    {
+        var script = Script("click back_start\n# then a very long wait\n" + line + "\n");
+
+        var (code, output, error) = Run("--headless", "--data-dir", DataDir, "--script", script);
+
+        Assert.Equal((2, ""), (code, output));
+        Assert.StartsWith($"{script}:3: {message}", error);
+        Assert.Single(error.TrimEnd('\n').Split('\n'));
+        Assert.False(Directory.Exists(DataDir));
+    }
+
     [Fact]
     public void An_unknown_object_exits_2_when_the_script_reaches_it()
     {

@@ -57,6 +57,8 @@ public sealed class RealTimeHostTests : IDisposable
             return true;
         }
 
+        public bool DrawsFrames => false;
+
         public string? SaveScreenshot(string path) => null;
 
         public void Restart() => throw new NotSupportedException();

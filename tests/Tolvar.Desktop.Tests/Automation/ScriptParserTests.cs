@@ -62,14 +62,92 @@ public class ScriptParserTests
         Assert.Equal(value, expect.Expectation.Expected.Text);
     }
 
-    [Fact]
-    public void Waitfor_reads_an_expectation_and_a_timeout()
+    [Theory]
+    [InlineData("waitfor panels.win == true 240", new[] { "panels.win == true" }, 240)]
+    [InlineData("waitfor panels.win == true or panels.lose == true 240", new[] { "panels.win == true", "panels.lose == true" }, 240)]
+    [InlineData("waitfor tags.Enemy == 0 or timeScale != 1 or labels.moneyText != \"\" 0.5", new[] { "tags.Enemy == 0", "timeScale != 1", "labels.moneyText != \"\"" }, 0.5)]
+    [InlineData("waitfor timeScale == 0 3600", new[] { "timeScale == 0" }, 3600)]
+    public void Waitfor_reads_one_expectation_or_more_and_a_timeout(string line, string[] alternatives, double timeout)
     {
-        var waitfor = Assert.IsType<WaitForCommand>(One("waitfor panels.win == true 240"));
+        var waitfor = Assert.IsType<WaitForCommand>(One(line));
 
-        Assert.Equal("panels.win == true", waitfor.Expectation.ToString());
-        Assert.Equal(240, waitfor.Timeout);
-        Assert.Equal("240", waitfor.TimeoutText);
+        Assert.Equal(alternatives, waitfor.Alternatives.Select(a => a.ToString()));
+        Assert.Equal(timeout, waitfor.Timeout);
+        Assert.Equal(line.Split(' ')[^1], waitfor.TimeoutText);
+    }
+
+    [Theory]
+    [InlineData("wait 3600", 3600)]
+    [InlineData("wait 0.001", 0.001)]
+    [InlineData("drag 0 0 10 10 3600", 3600)]
+    public void Durations_up_to_an_hour_are_fine(string line, double seconds)
+    {
+        var command = One(line);
+        Assert.Equal(seconds, command switch { WaitCommand w => w.Seconds, DragCommand d => d.Seconds, _ => -1 });
+    }
+
+    [Theory]
+    [InlineData("wait 1e30", "wait: seconds")]
+    [InlineData("wait 3600.5", "wait: seconds")]
+    [InlineData("wait 86400", "wait: seconds")]
+    [InlineData("wait NaN", "wait: seconds")]
+    [InlineData("wait -Infinity", "wait: seconds")]
+    [InlineData("wait 1e400", "wait: seconds")]
+    [InlineData("wait -0.5", "wait: seconds")]
+    [InlineData("wait 0", "wait: seconds")]
+    [InlineData("drag 1 2 3 4 1e30", "drag: the drag's seconds")]
+    [InlineData("drag 1 2 3 4 NaN", "drag: the drag's seconds")]
+    [InlineData("waitfor panels.win == true 1e30", "waitfor: the timeout")]
+    [InlineData("waitfor panels.win == true or panels.lose == true 7200", "waitfor: the timeout")]
+    [InlineData("waitfor panels.win == true -Infinity", "waitfor: the timeout")]
+    public void A_duration_over_an_hour_or_not_a_positive_number_is_a_wrong_line(string line, string what)
+    {
+        var failure = Assert.Throws<ScriptFailure>(() => Script.Parse("t.txt", "frames 1\n" + line));
+
+        Assert.Equal((2, 2), (failure.ExitCode, failure.Line));
+        Assert.StartsWith($"t.txt:2: {what} must be a number of seconds above 0 and at most 3600 (an hour of game time), not '", failure.Message);
+    }
+
+    [Theory]
+    [InlineData("frames 216000", null)]
+    [InlineData("frames 216001", "216001")]
+    [InlineData("frames 2000000000", "2000000000")]
+    [InlineData("frames 99999999999", "99999999999")]
+    [InlineData("frames 1e12", "1e12")]
+    [InlineData("frames NaN", "NaN")]
+    [InlineData("frames -5", "-5")]
+    public void A_frame_count_over_an_hour_at_60_frames_a_second_is_a_wrong_line(string line, string? shown)
+    {
+        if (shown == null)
+        {
+            Assert.Equal(new FramesCommand(1, 216_000), One(line));
+            return;
+        }
+        var failure = Assert.Throws<ScriptFailure>(() => Script.Parse("t.txt", line));
+        Assert.Equal($"t.txt:1: frames takes a whole number from 1 to 216000 (an hour at 60 frames a second), not '{shown}'", failure.Message);
+    }
+
+    [Theory]
+    [InlineData("autoplay \"o\tn\"", "'o\\u0009n'")]
+    [InlineData("jump\u0085", "'jump\\u0085'")]
+    [InlineData("jump\u2028x", "'jump\\u2028x'")]
+    [InlineData("wait \u001b[2J", "'\\u001b[2J'")]
+    [InlineData("jump\rx", "'jump\\u000dx'")]
+    public void A_message_shows_control_characters_as_escapes_so_it_stays_one_line(string line, string shown)
+    {
+        var failure = Assert.Throws<ScriptFailure>(() => Script.Parse("t.txt", line));
+
+        Assert.Contains(shown, failure.Message);
+        Assert.DoesNotContain(failure.Message, c => char.IsControl(c) || c is '\u2028' or '\u2029' || char.IsSurrogate(c));
+    }
+
+    [Fact]
+    public void A_message_quotes_a_long_argument_only_in_part()
+    {
+        var failure = Assert.Throws<ScriptFailure>(() => Script.Parse("t.txt", "wait " + new string('9', 100_000) + "x"));
+
+        Assert.StartsWith("t.txt:1: wait: seconds must be", failure.Message);
+        Assert.EndsWith($"not '{new string('9', 60)}…'", failure.Message);
     }
 
     [Theory]
@@ -129,25 +207,31 @@ public class ScriptParserTests
     [InlineData("click", 1, "click takes 1 argument (click <object>), not 0")]
     [InlineData("click a b", 1, "click takes 1 argument")]
     [InlineData("drag 1 2 3 4", 1, "drag takes 5 arguments (drag <x1> <y1> <x2> <y2> <seconds>), not 4")]
-    [InlineData("drag 1 2 3 4 x", 1, "drag: the drag's seconds must be a number of seconds above 0, not 'x'")]
-    [InlineData("drag 1 2 3 4 0", 1, "above 0, not '0'")]
+    [InlineData("drag 1 2 3 4 x", 1, "drag: the drag's seconds must be a number of seconds above 0 and at most 3600 (an hour of game time), not 'x'")]
+    [InlineData("drag 1 2 3 4 0", 1, "(an hour of game time), not '0'")]
     [InlineData("drag -1 2 3 4 1", 1, "drag: x1 must be a number from 0 to 1080 (canvas units), not '-1'")]
     [InlineData("drag 1 2000 3 4 1", 1, "drag: y1 must be a number from 0 to 1920")]
     [InlineData("drag 1 2 1081 4 1", 1, "drag: x2 must be a number from 0 to 1080")]
     [InlineData("stick 1", 1, "stick takes 2 arguments")]
     [InlineData("stick 1.5 0", 1, "stick: h must be a number from -1 to 1, not '1.5'")]
     [InlineData("stick 0 up", 1, "stick: v must be a number from -1 to 1, not 'up'")]
-    [InlineData("key escape", 1, "key knows only 'back', not 'escape'")]
+    [InlineData("key escape", 1, "key takes back, not 'escape'")]
+    [InlineData("key enter", 1, "key enter is not built yet; only key back is")]
+    [InlineData("key q", 1, "key q is not built yet; only key back is")]
+    [InlineData("pad a", 1, "pad is not built yet")]
     [InlineData("key", 1, "key takes 1 argument (key back), not 0")]
     [InlineData("wait", 1, "wait takes 1 argument")]
-    [InlineData("wait soon", 1, "wait: seconds must be a number of seconds above 0, not 'soon'")]
+    [InlineData("wait soon", 1, "wait: seconds must be a number of seconds above 0 and at most 3600 (an hour of game time), not 'soon'")]
     [InlineData("wait -1", 1, "not '-1'")]
     [InlineData("wait Infinity", 1, "not 'Infinity'")]
-    [InlineData("frames 0", 1, "frames takes a whole number above 0, not '0'")]
+    [InlineData("frames 0", 1, "frames takes a whole number from 1 to 216000 (an hour at 60 frames a second), not '0'")]
     [InlineData("frames 1.5", 1, "not '1.5'")]
     [InlineData("frames", 1, "frames takes 1 argument")]
-    [InlineData("waitfor panels.win == true", 1, "waitfor takes 4 arguments (waitfor <path> <op> <value> <timeout-seconds>), not 3")]
-    [InlineData("waitfor panels.win == true never", 1, "waitfor: the timeout must be a number of seconds above 0, not 'never'")]
+    [InlineData("waitfor panels.win == true", 1, "waitfor takes a path, an op and a value, 'or' and three more for each alternative, then the timeout (waitfor <path> <op> <value> [or <path> <op> <value>]... <timeout-seconds>), not 3 arguments")]
+    [InlineData("waitfor panels.win == true or 10", 1, "not 5 arguments")]
+    [InlineData("waitfor panels.win == true and panels.lose == true 10", 1, "waitfor: expected 'or' between two expectations, not 'and'")]
+    [InlineData("waitfor panels.win == true or panels.lose = true 10", 1, "bad op '='")]
+    [InlineData("waitfor panels.win == true never", 1, "waitfor: the timeout must be a number of seconds above 0 and at most 3600 (an hour of game time), not 'never'")]
     [InlineData("waitfor panels.win = true 10", 1, "bad op '=': use one of == != < <= > >=")]
     [InlineData("autoplay yes", 1, "autoplay takes on or off, not 'yes'")]
     [InlineData("dump", 1, "dump takes 1 argument")]

@@ -1,3 +1,4 @@
+using Tolvar.Desktop.Automation;
 using System.Numerics;
 using Tolvar.Engine;
 
@@ -132,12 +133,14 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
-    public void Key_back_holds_the_back_key_for_exactly_one_frame()
+    public void Key_back_holds_and_presses_the_back_key_for_exactly_one_frame()
     {
-        Assert.Equal((0, null), run.Run("frames 2\nkey back\nframes 2"));
+        Assert.Equal((0, null), run.Run("frames 2\nkey back\nframes 2\nkey back\nkey back\nframes 1"));
 
-        Assert.Equal([4L], run.Find<InputProbe>("Probe").BackKeyFrames);
+        Assert.Equal([4L, 7L, 8L], run.Find<InputProbe>("Probe").BackKeyFrames);
+        Assert.Equal([4L, 7L, 8L], run.Find<InputProbe>("Probe").BackKeyPressedFrames);
         Assert.False(run.World.Platform.BackKeyHeld);
+        Assert.False(run.World.Platform.BackKeyPressed);
     }
 
     [Theory]
@@ -180,6 +183,25 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.Equal(1, code);
         Assert.Equal("t.txt:2: waitfor objects.Ding == true timed out after 0.5 s (was false)", message);
         Assert.Equal(1 + 30, run.World.Time.FrameCount);
+    }
+
+    [Theory]
+    [InlineData("watch Ding\nwaitfor objects.Ding == true or frame >= 11 2", 11)]
+    [InlineData("watch Ding\nwaitfor frame >= 200 or objects.Ding == true 5", 61)]
+    public void Waitfor_with_alternatives_ends_when_the_first_of_them_holds(string text, long frame)
+    {
+        Assert.Equal((0, null), run.Run(text));
+
+        Assert.Equal(frame, run.World.Time.FrameCount);
+    }
+
+    [Fact]
+    public void Waitfor_with_alternatives_fails_at_its_timeout_showing_what_each_held()
+    {
+        var (code, message) = run.Run("watch Ding\nwaitfor objects.Ding == true or tags.Coin >= 1 0.5");
+
+        Assert.Equal(1, code);
+        Assert.Equal("t.txt:2: waitfor objects.Ding == true or tags.Coin >= 1 timed out after 0.5 s (was false, 0)", message);
     }
 
     [Theory]
@@ -246,7 +268,50 @@ public sealed class ScriptRunnerTests : IDisposable
     [Fact]
     public void A_screenshot_headless_is_a_wrong_script()
     {
-        Assert.Equal((2, "t.txt:1: screenshot shot.png: not available headless"), run.Run("screenshot shot.png"));
+        Assert.Equal((2, "t.txt:1: screenshot needs a window; headless runs draw nothing"), run.Run("screenshot shot.png"));
+    }
+
+    [Fact]
+    public void A_screenshot_that_could_not_be_written_fails_the_script_with_one_line_and_the_script_stops()
+    {
+        var host = new DrawingHost(run.Host, "the written file is empty");
+
+        var result = new ScriptRunner(Script.Parse("t.txt", "frames 1\nscreenshot shots/a.png\nclick Go"), host).Run();
+
+        Assert.Equal(new ScriptResult(1, "t.txt:2: screenshot: could not write shots/a.png: the written file is empty"), result);
+        Assert.Equal(["shots/a.png"], host.Asked);
+        Assert.Equal(0, Count("Click"));
+    }
+
+    [Fact]
+    public void A_screenshot_that_was_written_lets_the_script_go_on()
+    {
+        var host = new DrawingHost(run.Host, problem: null);
+
+        Assert.Equal(ScriptResult.Completed, new ScriptRunner(Script.Parse("t.txt", "screenshot a.png\nclick Go"), host).Run());
+        Assert.Equal(1, Count("Click"));
+    }
+
+    /// <summary>The headless game, with a screenshot that answers as told.</summary>
+    private sealed class DrawingHost(HeadlessHost inner, string? problem) : IGameHost
+    {
+        public List<string> Asked { get; } = [];
+
+        public World World => inner.World;
+
+        public float? FixedStep => inner.FixedStep;
+
+        public bool DrawsFrames => true;
+
+        public bool AdvanceFrame() => inner.AdvanceFrame();
+
+        public string? SaveScreenshot(string path)
+        {
+            Asked.Add(path);
+            return problem;
+        }
+
+        public void Restart() => inner.Restart();
     }
 
     [Fact]

@@ -32,31 +32,39 @@ internal static class WindowRun
         try
         {
             var shot = Path.Combine(folder, "shot.png");
-            var host = typeof(WindowHost).Assembly.Location;
-            var start = new ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            if (HasDisplay) start.FileName = "dotnet";
-            else
-            {
-                start.FileName = XvfbRun!;
-                foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1200x24", "dotnet" }) start.ArgumentList.Add(a);
-            }
-            foreach (var a in new[] { host, "--data-dir", folder, "--mute", "--screenshot", shot }) start.ArgumentList.Add(a);
-            foreach (var a in args) start.ArgumentList.Add(a);
-            using var process = Process.Start(start)!;
-            var stderr = process.StandardError.ReadToEndAsync();
-            _ = process.StandardOutput.ReadToEndAsync();
-            if (!process.WaitForExit(120_000))
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail("the window run did not end");
-            }
-            Assert.True(process.ExitCode == 0, $"the window run exited {process.ExitCode}: {stderr.Result}");
+            var (code, error) = Run(folder, ["--screenshot", shot, .. args]);
+            Assert.True(code == 0, $"the window run exited {code}: {error}");
             return PngImage.Load(shot);
         }
         finally
         {
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Runs the game on the data folder <paramref name="dataDir"/> with <paramref name="args"/>; its exit code and standard error.</summary>
+    public static (int ExitCode, string Error) Run(string dataDir, IEnumerable<string> args)
+    {
+        var host = typeof(WindowHost).Assembly.Location;
+        var start = new ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        if (HasDisplay) start.FileName = "dotnet";
+        else
+        {
+            start.FileName = XvfbRun!;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1200x24", "dotnet" }) start.ArgumentList.Add(a);
+        }
+        foreach (var a in new[] { host, "--data-dir", dataDir, "--mute" }) start.ArgumentList.Add(a);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the window run did not end");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, stderr.Result.ReplaceLineEndings("\n"));
     }
 
     private static string? FindOnPath(string name)
