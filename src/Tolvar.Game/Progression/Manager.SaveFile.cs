@@ -59,7 +59,7 @@ public sealed partial class Manager
         star = loaded.Record;
         var refused = ProfileFields.CopyFromStar(loaded.Record, this, loaded.Present);
         if (refused != null)
-            World.Log.Write($"save: the profile held values no profile can have, kept at their starting values: {string.Join(", ", refused)}");
+            World.Log.Write($"save: the loaded profile held values no profile can have; these keep their starting values: {string.Join(", ", refused)}");
     }
 
     /// <summary>A decoded save file and the names of the members it actually holds.</summary>

@@ -40,7 +40,7 @@ internal static class SaveFile
         {
             Directory.CreateDirectory(folder);
             var target = DataFile(path);
-            tmp = WriteTemporary(target, Encoding.ASCII.GetBytes(content));
+            tmp = WriteTemporary(TemporaryStem(path, target), Encoding.ASCII.GetBytes(content));
             var backupProblem = KeepBackup(path);
             // rename(2): readers see the old file or the new one, never a mix.
             File.Move(tmp, target, overwrite: true);
@@ -107,7 +107,7 @@ internal static class SaveFile
         catch (IOException) { target = path; }
 
         List<string>? removed = null;
-        var files = target == path ? new[] { path, BackupOf(path) } : new[] { path, target, BackupOf(path) };
+        var files = target == path ? new[] { path, BackupOf(path) } : new[] { path, TemporaryStem(path, target), BackupOf(path) };
         foreach (var file in files)
             foreach (var suffix in TemporarySuffixes)
             {
@@ -155,12 +155,15 @@ internal static class SaveFile
         return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
     }
 
-    /// <summary>Writes <paramref name="bytes"/> to the first free temporary name beside <paramref name="file"/>, flushed to the disk.</summary>
-    private static string WriteTemporary(string file, byte[] bytes)
+    // Beside a link's target the folder is not the game's: there the temporary's name says whose it is.
+    private static string TemporaryStem(string path, string target) => target == path ? path : target + ".tolvar";
+
+    /// <summary>Writes <paramref name="bytes"/> to the first free temporary name after <paramref name="stem"/>, flushed to the disk.</summary>
+    private static string WriteTemporary(string stem, byte[] bytes)
     {
         foreach (var suffix in TemporarySuffixes)
         {
-            var tmp = file + suffix;
+            var tmp = stem + suffix;
             if (!Clear(tmp)) continue;
             FileStream stream;
             // CreateNew never follows a link nor opens a FIFO that appeared since the name was cleared.
@@ -181,7 +184,7 @@ internal static class SaveFile
                 throw;
             }
         }
-        throw new IOException($"no free temporary name beside {file}");
+        throw new IOException($"no free temporary name after {stem}");
     }
 
     /// <summary>

@@ -162,10 +162,15 @@ public sealed class SaveFileEntryTests
         var target = Path.Combine(elsewhere, "profile");
         WriteProfile(world, target, money: 5f);
         File.CreateSymbolicLink(path, "elsewhere/profile");
+        // That folder is not the game's: only a temporary named as the game's own is its to remove.
+        var theirs = target + ".tmp";
+        File.WriteAllText(theirs, "not the game's");
+        File.WriteAllText(target + ".tolvar.tmp", "eyJfbW9uZXki");
         var manager = NewManager(world);
 
         manager.Load();
         Assert.Equal(5f, manager.money);
+        Assert.StartsWith("save: removed what an interrupted save left", Assert.Single(world.TakeErrors()), StringComparison.Ordinal);
         manager.money = 6f;
         manager.Save();
         manager.money = 7f;
@@ -174,7 +179,8 @@ public sealed class SaveFileEntryTests
         Assert.Equal("elsewhere/profile", new FileInfo(path).LinkTarget);
         Assert.Equal(7f, ReadJson(target).RootElement.GetProperty("_money").GetSingle());
         Assert.Equal(6f, ReadJson(path + ".bak").RootElement.GetProperty("_money").GetSingle());
-        Assert.Equal([target], Entries.Named(elsewhere, ""));
+        Assert.Equal([target, theirs], Entries.Named(elsewhere, ""));
+        Assert.Equal("not the game's", File.ReadAllText(theirs));
         Assert.Empty(Entries.Named(world.DataFolder, "Tolvar.txt.tmp"));
         Assert.Empty(world.TakeErrors());
     }
