@@ -56,6 +56,8 @@ internal static class Program
             Console.Error.WriteLine($"tolvar: {problem}");
             return HostCommandLine.WrongUsage;
         }
+        if (!DataFolderLock.TryTake(paths.SaveFolder, Console.Error, out var folderLock)) return HostCommandLine.WrongUsage;
+        using var heldLock = folderLock;
         // The command line wins over what the window remembers; a scripted run leaves the memory alone.
         var remembered = HostSettings.Load(paths.SettingsFolder, Console.Error);
         window = window with

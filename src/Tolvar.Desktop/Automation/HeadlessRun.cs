@@ -52,6 +52,9 @@ internal static class HeadlessRun
             error.WriteLine($"tolvar: {problem}");
             return HostCommandLine.WrongUsage;
         }
+        // Held across the script's restarts too: they start the game again in this process.
+        if (!DataFolderLock.TryTake(paths.SaveFolder, error, out var folderLock)) return HostCommandLine.WrongUsage;
+        using var heldLock = folderLock;
 
         using var log = new FileLogSink(paths.LogFolder, error);
         var seed = options.Seed ?? Random.Shared.Next();

@@ -56,7 +56,7 @@ public static class GameScene
             m.battleTemplates = shared;
         });
 
-        // Drawing order: the battle HUD at the bottom, the menu over it, the panels over both.
+        // Drawing order: the battle HUD at the bottom, the menu over it, the panels over both, the save notice on top.
         var canvas = UiKit.ScreenCanvas(world, "Canvas");
         var clear = BattleHud.Build(canvas, manager);
         var menu = MenuScreen.Build(canvas, manager);
@@ -64,6 +64,7 @@ public static class GameScene
         HeroesScreen.Build(menu, manager);
         UpgradeScreen.Build(menu, manager);
         Panels.Build(canvas, manager, sound);
+        SaveNoticeBanner.Build(canvas, manager);
 
         // A defeat may have hidden the hero's model; the next battle's counter brings it back.
         clear.win = manager.win;

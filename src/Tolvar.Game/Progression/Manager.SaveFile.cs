@@ -1,4 +1,5 @@
 using Tolvar.Engine;
+using System.Globalization;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
@@ -11,37 +12,54 @@ public sealed partial class Manager
 {
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    /// <summary>
+    /// Shown for a few seconds when a save fails, once for a run of failing saves, as the log line is: the
+    /// player learns that progress lives only in memory until a save gets through.
+    /// </summary>
+    public SceneObject? saveNotice;
+
+    // A folder that cannot be written fails every save point the same way: say so once, not at each one.
+    private bool saveFailing, backupFailing;
+
     /// <summary>Copies the profile into <see cref="star"/> and writes it to the save file.</summary>
     public void Save()
     {
         ProfileFields.CopyToStar(this, star);
-        // A folder that cannot be written fails every save point the same way: say so once, not at each one.
-        saveFailing = !SaveFile.Write(World.Platform.DataFolder, EncodeProfile(star), saveFailing ? Silent : World.Log);
-    }
-
-    private bool saveFailing;
-
-    private static readonly ILogSink Silent = new SilentLog();
-
-    private sealed class SilentLog : ILogSink
-    {
-        public void Write(string line) { }
+        var outcome = SaveFile.Write(World.Platform.DataFolder, EncodeProfile(star));
+        if (outcome.Problem != null)
+        {
+            if (!saveFailing)
+            {
+                World.Log.Write("save: " + outcome.Problem);
+                saveNotice?.SetActive(true);
+            }
+            saveFailing = true;
+            return;
+        }
+        saveFailing = false;
+        if (outcome.BackupProblem != null && !backupFailing) World.Log.Write("save: saved, but " + outcome.BackupProblem);
+        backupFailing = outcome.BackupProblem != null;
     }
 
     /// <summary>
     /// Reads the save file into a new <see cref="star"/> and copies it into the profile. With no save file
-    /// (and no readable backup) <see cref="star"/> is a new record and no field changes.
+    /// (and no readable backup) <see cref="star"/> is a new record and no field changes. A member whose value
+    /// no profile can hold keeps its starting value, and the log names it.
     /// </summary>
     public void Load()
     {
-        var loaded = SaveFile.Read(World.Platform.DataFolder, DecodeSaved, World.Log, DateTime.UtcNow);
+        var folder = World.Platform.DataFolder;
+        SaveFile.RemoveLeftovers(folder, World.Log);
+        var loaded = SaveFile.Read(folder, DecodeSaved, World.Log, DateTime.UtcNow);
         if (loaded == null)
         {
             star = new Star();
             return;
         }
         star = loaded.Record;
-        ProfileFields.CopyFromStar(loaded.Record, this, loaded.Present);
+        var refused = ProfileFields.CopyFromStar(loaded.Record, this, loaded.Present);
+        if (refused != null)
+            World.Log.Write($"save: the loaded profile held values no profile can have; these keep their starting values: {string.Join(", ", refused)}");
     }
 
     /// <summary>A decoded save file and the names of the members it actually holds.</summary>
@@ -102,11 +120,37 @@ public sealed partial class Manager
             foreach (var (field, member) in Pairs) member.SetValue(record, field.GetValue(manager));
         }
 
-        public static void CopyFromStar(Star record, Manager manager, HashSet<string> present)
+        /// <summary>
+        /// Copies the members the file holds into the profile, except values the game never makes: a number
+        /// that is not finite or is negative, a level outside the level table. Those keep the field's starting
+        /// value, in the record too; their names and values come back, or null when there were none.
+        /// </summary>
+        public static List<string>? CopyFromStar(Star record, Manager manager, HashSet<string> present)
         {
+            List<string>? refused = null;
             foreach (var (field, member) in Pairs)
-                if (present.Contains(member.Name)) field.SetValue(manager, member.GetValue(record));
+            {
+                if (!present.Contains(member.Name)) continue;
+                var value = member.GetValue(record)!;
+                if (Sane(manager, member.Name, value))
+                {
+                    field.SetValue(manager, value);
+                    continue;
+                }
+                (refused ??= []).Add(member.Name + "=" + Convert.ToString(value, CultureInfo.InvariantCulture));
+                member.SetValue(record, field.GetValue(manager));
+            }
+            return refused;
         }
+
+        // Every number of the profile only ever grows from a non-negative start or is paid down to at most 0.
+        private static bool Sane(Manager manager, string member, object value) => value switch
+        {
+            float f => float.IsFinite(f) && f >= 0f,
+            int level when member == nameof(Star._level) => level >= 1 && (manager.maxExp.Length == 0 || level <= manager.maxExp.Length),
+            int n => n >= 0,
+            _ => true,
+        };
 
         public static bool HasAnyMember(JsonElement root)
         {

@@ -31,11 +31,14 @@ internal static class Profiles
 
     public static JsonDocument ReadJson(string file) => JsonDocument.Parse(Decode(File.ReadAllText(file)));
 
-    /// <summary>A value for every mirrored field that no other field shares and no starting value equals.</summary>
+    /// <summary>
+    /// A value for every mirrored field that no other field shares and no starting value equals, each one a
+    /// profile can hold (finite, not negative, a level of at least 1).
+    /// </summary>
     public static void SetDistinct(Manager manager, bool boolPhase)
     {
         // Values that a lossy float format would not bring back bit for bit.
-        float[] awkward = [float.Epsilon, float.MaxValue, 0.1f, -1f / 3f, 16777215f, 1e-30f, float.PositiveInfinity, float.NaN];
+        float[] awkward = [float.Epsilon, float.MaxValue, 0.1f, 1f / 3f, 16777215f, 1e-30f, -0f, 2.5e-38f];
         int f = 0, n = 0, b = 0;
         foreach (var (_, field) in Mirrored)
         {
@@ -46,7 +49,7 @@ internal static class Profiles
             }
             else if (field.FieldType == typeof(int))
             {
-                field.SetValue(manager, -5000 - 37 * n++);
+                field.SetValue(manager, 5000 + 37 * n++);
             }
             else
             {

@@ -151,10 +151,8 @@ public sealed class SaveFileRecoveryTests
         Assert.False(File.Exists(path + ".tmp"));
     }
 
-    [Theory]
-    [InlineData("Tolvar.txt.tmp")]
-    [InlineData("Tolvar.txt.bak")]
-    public void A_save_that_cannot_be_written_keeps_the_old_file_and_the_game_running(string blocked)
+    [Fact]
+    public void A_save_that_cannot_be_written_keeps_the_old_file_and_the_game_running()
     {
         using var world = new TestWorld();
         var path = SavePath(world.DataFolder);
@@ -162,22 +160,22 @@ public sealed class SaveFileRecoveryTests
         manager.money = 100f;
         manager.Save();
         var before = File.ReadAllBytes(path);
-        // A folder where the save needs a file makes the write fail the same way for root as for anyone.
-        var obstacle = Path.Combine(world.DataFolder, blocked);
-        File.Delete(obstacle);
-        Directory.CreateDirectory(obstacle);
+        // Folders with content under every temporary name: nothing of theirs may be removed, so no save can start.
+        string[] obstacles = ["Tolvar.txt.tmp", "Tolvar.txt.tmp-2", "Tolvar.txt.tmp-3"];
+        foreach (var name in obstacles) Entries.FolderWithContent(Path.Combine(world.DataFolder, name));
 
         manager.money = 200f;
         manager.Save();
+        manager.Save();
 
         Assert.Equal(before, File.ReadAllBytes(path));
-        Assert.True(Directory.Exists(obstacle));
+        Assert.All(obstacles, name => Assert.True(File.Exists(Path.Combine(world.DataFolder, name, Entries.Keepsake))));
         var line = Assert.Single(world.TakeErrors());
         Assert.StartsWith("save: could not write", line, StringComparison.Ordinal);
         Assert.Equal(0, world.World.ErrorCount);
 
         // Once the way is clear the next save point writes the current profile.
-        Directory.Delete(obstacle);
+        Directory.Delete(Path.Combine(world.DataFolder, obstacles[1]), recursive: true);
         manager.Save();
         Assert.Equal(200f, ReadJson(path).RootElement.GetProperty("_money").GetSingle());
         Assert.Empty(world.TakeErrors());
