@@ -82,6 +82,7 @@ public sealed partial class World
     /// 7. LateUpdate;
     /// 8. destroyed objects leave the world;
     /// 9. a requested scene load completes.
+    /// A back key press made before the frame is seen by that frame only.
     /// </summary>
     public void Step(float realSeconds)
     {
@@ -127,6 +128,7 @@ public sealed partial class World
 
         RunDestruction();
         Scenes.CompleteLoad();
+        Platform.EndFrame();
     }
 
     /// <summary>

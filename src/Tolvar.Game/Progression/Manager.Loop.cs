@@ -19,9 +19,6 @@ public sealed partial class Manager
     // What each header label last showed, so a frame only formats a number that changed.
     private ShownNumber shownLevel, shownCurExp, shownMaxExp, shownMoney, shownRuby, shownSkillPoint;
 
-    // The back key's state on the last frame: only the frame it goes down acts.
-    private bool backKeyWasHeld;
-
     protected override void Start()
     {
         Load();
@@ -65,11 +62,9 @@ public sealed partial class Manager
         if (credited) Save();
 
         // The desktop's Escape stands for the device's back key, so every platform with one handles it alike.
-        // The key's held state is read every frame; holding it down acts once.
+        // A press acts once, however long the key is held: its held state alone would repeat every frame.
         var platform = World.Platform;
-        var backKey = platform.HasBackKey && platform.BackKeyHeld;
-        if (backKey && !backKeyWasHeld) BackKey();
-        backKeyWasHeld = backKey;
+        if (platform.HasBackKey && platform.BackKeyPressed) BackKey();
 
         ShowHeader();
     }

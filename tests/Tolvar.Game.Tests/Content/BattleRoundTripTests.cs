@@ -96,7 +96,7 @@ public sealed class BattleRoundTripTests
     }
 
     [Fact]
-    public void A_sword_bought_and_the_game_closed_before_a_save_point_is_for_sale_again()
+    public void A_sword_bought_and_the_game_killed_before_a_save_point_is_for_sale_again()
     {
         using var first = new GameSceneFixture().Started();
         first.Manager.LevelExit();   // a save point, so a file exists
