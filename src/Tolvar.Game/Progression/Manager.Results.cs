@@ -29,7 +29,7 @@ public sealed partial class Manager
 
     /// <summary>
     /// Leaves a won battle. The save comes first and the payout stays pending: the next frame in the menu
-    /// credits it, so the file receives it at the next save point.
+    /// credits it and saves again.
     /// </summary>
     public void WinExit()
     {
