@@ -153,7 +153,7 @@ internal static class HeadlessRun
 
     /// <summary>
     /// A profile that has played for a long while, bought through the shop's own operations: every skill at its
-    /// cap, <see cref="VeteranStatUpgrades"/> of each stat upgrade, and the last sword upgraded to its cap. The
+    /// cap, <see cref="VeteranStatUpgrades"/> of each stat upgrade, and the last sword owned, in hand and upgraded to its cap. The
     /// last stages are a battle for it, not a loss within seconds, so their figures measure a fight.
     /// </summary>
     public static void Veteran(Manager manager)
@@ -169,6 +169,8 @@ internal static class HeadlessRun
         {
             manager.Hp(); manager.AllyHp_Upgrade(); manager.AllyDamage_Upgrade();
         }
+        // Bought with rubies long ago: only an owned sword can be taken in hand.
+        manager.sword_ing16 = false;
         manager.Sword16();
         for (var i = 0; i < 200; i++) manager.Sword16_Upgrade();
     }

@@ -38,7 +38,7 @@ internal sealed record WindowOptions
 
 /// <summary>
 /// The desktop window: a frame reads the devices, steps the world by the real time that passed and draws
-/// it; F11 or Alt+Enter toggles full screen; closing the window ends the run and saves nothing.
+/// it; F11 or Alt+Enter toggles full screen; closing the window ends the run and lets the game save.
 /// </summary>
 internal static class WindowHost
 {

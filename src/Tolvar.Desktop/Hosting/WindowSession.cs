@@ -85,6 +85,8 @@ internal sealed class WindowSession : IGameHost, IDisposable
         if (over) return false;
         if (Raylib.WindowShouldClose() || World.Platform.QuitRequested)
         {
+            // Closing the window is the game's last save point; a quit the game asked for has saved already.
+            if (!World.Platform.QuitRequested) World.Close();
             over = true;
             return false;
         }

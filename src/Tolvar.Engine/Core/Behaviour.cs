@@ -56,6 +56,9 @@ public abstract class Behaviour : Component
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnTriggerEnter(Collider other) { }
 
+    /// <summary>The game is being closed (see <see cref="World.Close"/>): the last moment to keep what must outlive the run.</summary>
+    protected internal virtual void OnClose() { }
+
     /// <summary>The world's clock.</summary>
     protected GameTime Time => World.Time;
 
@@ -102,7 +105,7 @@ public abstract class Behaviour : Component
 internal enum Steps
 {
     None = 0,
-    Awake = 1, OnEnable = 2, Start = 4, Update = 8, LateUpdate = 16, OnDisable = 32, OnDestroy = 64, OnTriggerEnter = 128,
+    Awake = 1, OnEnable = 2, Start = 4, Update = 8, LateUpdate = 16, OnDisable = 32, OnDestroy = 64, OnTriggerEnter = 128, OnClose = 256,
 }
 
 /// <summary>Which steps each behaviour type overrides, found once per type.</summary>

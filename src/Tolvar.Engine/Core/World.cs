@@ -82,6 +82,7 @@ public sealed partial class World
     /// 7. LateUpdate;
     /// 8. destroyed objects leave the world;
     /// 9. a requested scene load completes.
+    /// A back key press made before the frame is seen by that frame only.
     /// </summary>
     public void Step(float realSeconds)
     {
@@ -127,6 +128,33 @@ public sealed partial class World
 
         RunDestruction();
         Scenes.CompleteLoad();
+        Platform.EndFrame();
+    }
+
+    /// <summary>
+    /// Tells the behaviours that the game is being closed: <see cref="Behaviour.OnClose"/> of every enabled,
+    /// started behaviour on an active object, in creation order. An exception is logged and the others still run.
+    /// </summary>
+    /// <remarks>
+    /// The host calls it when the player closes the game's window, between frames. A behaviour that has not
+    /// started is skipped: it has not set itself up, so it has nothing of the run to keep.
+    /// </remarks>
+    public void Close()
+    {
+        // By index: a closing behaviour may create objects, which join the end of the list and are not told.
+        var count = objects.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var obj = objects[i];
+            if (!obj.IsAlive || !obj.ActiveInScene) continue;
+            var comps = obj.Components;
+            for (var c = 0; c < comps.Count; c++)
+            {
+                if (comps[c] is not Behaviour { Enabled: true, Started: true } b || (b.Overrides & Steps.OnClose) == 0) continue;
+                try { b.OnClose(); }
+                catch (Exception e) { Report(b, nameof(Behaviour.OnClose), e); }
+            }
+        }
     }
 
     /// <summary>Makes an empty object (active, at the origin) under <paramref name="parent"/>.</summary>

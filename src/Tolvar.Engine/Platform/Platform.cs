@@ -23,8 +23,24 @@ public sealed class Platform
     /// <summary>Whether the device has a back key (the desktop maps it to Escape).</summary>
     public bool HasBackKey => true;
 
-    /// <summary>The back key is held down on this frame.</summary>
-    public bool BackKeyHeld { get; set; }
+    /// <summary>The back key is held down on this frame. The host (or a script) sets it before each frame.</summary>
+    public bool BackKeyHeld
+    {
+        get => backKeyHeld;
+        set
+        {
+            if (value && !backKeyHeld) BackKeyPressed = true;
+            backKeyHeld = value;
+        }
+    }
+
+    /// <summary>
+    /// The back key went down for the frame being stepped: true for one frame per press, however long the key
+    /// is then held, and for each of two presses even when no frame saw the key up between them.
+    /// </summary>
+    public bool BackKeyPressed { get; private set; }
+
+    private bool backKeyHeld;
 
     /// <summary>The back key went down since the last frame: true for exactly one frame per press.</summary>
     /// <remarks>
@@ -37,6 +53,9 @@ public sealed class Platform
     public bool QuitRequested { get; private set; }
 
     public void Quit() => QuitRequested = true;
+
+    // A press is seen by the one frame it was made for.
+    internal void EndFrame() => BackKeyPressed = false;
 
     /// <summary>Runs actions posted from any thread at the start of the next frame, on the main thread.</summary>
     public Dispatcher Dispatcher { get; } = new();

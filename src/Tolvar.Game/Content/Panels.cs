@@ -4,9 +4,10 @@ using Tolvar.Engine;
 namespace Tolvar.Game;
 
 /// <summary>
-/// The panels over everything else: the pause menu, the win and lose panels, the level-up panel, the quit
-/// prompt and the start overlay, in that drawing order. Each swallows the presses outside its card, so
-/// nothing behind it can be pressed while it is up.
+/// The panels over everything else: the pause menu, the win and lose panels, the level-up panel, the start
+/// overlay and the quit prompt, in that drawing order, the order in which the back key looks for the panel on
+/// top. The quit prompt is last so the back key can raise it over the start overlay. Each swallows the
+/// presses outside its card, so nothing behind it can be pressed while it is up.
 /// </summary>
 public static class Panels
 {
@@ -19,8 +20,8 @@ public static class Panels
         manager.win = Win(canvas, manager);
         manager.lose = Lose(canvas, manager);
         manager.levelUp = LevelUp(canvas, manager);
-        manager.gameQuit = QuitPrompt(canvas, manager);
         manager.back_start = StartOverlay(canvas, manager);
+        manager.gameQuit = QuitPrompt(canvas, manager);
     }
 
     private static SceneObject PauseMenu(SceneObject canvas, Manager manager, SoundManager sound)
@@ -96,7 +97,8 @@ public static class Panels
         return panel;
     }
 
-    // The first thing on screen: one large button over everything, shown by the scene, gone at the first tap.
+    // The first thing on screen: one large button over everything but the quit prompt, shown by the scene,
+    // gone at the first tap.
     private static SceneObject StartOverlay(SceneObject canvas, Manager manager)
     {
         var overlay = UiKit.Button(canvas, "back_start", "", new UIRect(0f, 0f, UiKit.Width, UiKit.Height), Palette.Backdrop, manager.BackStart);

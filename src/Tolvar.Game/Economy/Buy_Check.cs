@@ -43,7 +43,7 @@ public sealed class Buy_Check : Behaviour
 
     protected override void Start()
     {
-        manager = World.Find("Stage 1-1")?.GetComponent<Manager>();
+        FindManager();
         for (var e = 0; e < ForSaleCount; e++) sword_buy[e]?.Text = NumberText.Grouped(sword_buy_Coin[e]);
     }
 
@@ -55,19 +55,22 @@ public sealed class Buy_Check : Behaviour
             if (!manager.SwordForSale(n)) sword_buy_Button[n - FirstForSale]?.SetActive(false);
     }
 
+    // A purchase in the frame the panel opens comes before the panel's Start: it finds the manager itself.
+    private Manager? FindManager() => manager ??= World.Find("Stage 1-1")?.GetComponent<Manager>();
+
     private void BuySword(int n)
     {
-        if (manager == null) return;
+        if (FindManager() is not { } owner) return;
         var e = n - FirstForSale;
         var price = sword_buy_Coin[e];
-        ref var forSale = ref manager.SwordForSale(n);
+        ref var forSale = ref owner.SwordForSale(n);
         // A sword already owned is not sold twice, even if its button has not been hidden yet.
-        if (!forSale || manager.ruby < price) return;
+        if (!forSale || owner.ruby < price) return;
 
-        manager.ruby -= price;
+        owner.ruby -= price;
         sword_buy_Button[e]?.SetActive(false);
         forSale = false;
         sword_buy[e]?.Text = NumberText.Grouped(price);
-        manager.rubyText?.Text = NumberText.Grouped(manager.ruby);
+        owner.rubyText?.Text = NumberText.Grouped(owner.ruby);
     }
 }

@@ -2,7 +2,7 @@ using Tolvar.Engine;
 
 namespace Tolvar.Game;
 
-// The sixteen swords: equipping for free, money upgrades up to 10·N for sword N, and the sword screen.
+// The sixteen swords: equipping an owned one for free, money upgrades up to 10·N for sword N, and the sword screen.
 // Sword N's fields (sword_N, sword_NUp, sword_NAtive, swordN_CoinUp, UpgradeCountN) live in the profile.
 public sealed partial class Manager
 {
@@ -118,8 +118,13 @@ public sealed partial class Manager
         }
     }
 
+    /// <summary>Sword 1 is owned from the start; sword 2–16 once bought.</summary>
+    internal bool OwnsSword(int n) => n == 1 || !SwordForSale(n);
+
+    // A sword still for sale cannot be taken in hand: refused like any purchase without the means.
     private void EquipSword(int n)
     {
+        if (!OwnsSword(n)) return;
         var sword = Sword(n);
         Sword_Active();
         sword.Equipped = true;

@@ -2,7 +2,8 @@ using Tolvar.Engine;
 
 namespace Tolvar.Game;
 
-// Start-up and the frame loop: defeat, the experience bar, crediting a stage's payout, level-ups, the back key.
+// Start-up and the frame loop: defeat, the experience bar, crediting a stage's payout, level-ups, the back key
+// and the header labels.
 public sealed partial class Manager
 {
     private const string HeroName = "TZ_M_zombie_01";
@@ -15,20 +16,15 @@ public sealed partial class Manager
     /// <summary>The hero's controller, refreshed on every frame of a battle.</summary>
     public Move? move;
 
-    // What the menu header last showed, so a frame in the menu only formats a number that changed.
-    private ShownNumber shownLevel, shownMoney, shownRuby;
+    // What each header label last showed, so a frame only formats a number that changed.
+    private ShownNumber shownLevel, shownCurExp, shownMaxExp, shownMoney, shownRuby, shownSkillPoint;
 
     protected override void Start()
     {
         Load();
         soso = World.Find("SoundManager")?.GetComponent<SoundManager>();
 
-        lvText?.Text = NumberText.Plain(level);
-        curText?.Text = NumberText.Plain(curExp);
-        maxText?.Text = NumberText.Plain(ExpToLeaveLevel);
-        moneyText?.Text = NumberText.Grouped(money);
-        rubyText?.Text = NumberText.Grouped(ruby);
-        SPText?.Text = NumberText.Plain(skillPoint);
+        ShowHeader();
         ShowUpgradeLabels();
         ShowSwordLabels();
     }
@@ -42,6 +38,8 @@ public sealed partial class Manager
             {
                 lose?.SetActive(true);
                 Time.TimeScale = 0f;
+                // A lost battle clears nothing, however it is left afterwards.
+                LowerRaisedSlots();
             }
         }
 
@@ -56,17 +54,19 @@ public sealed partial class Manager
             nowRuby = 0f;
         }
 
-        if (stcrollView is { ActiveInScene: true }) CreditPayout();
+        var credited = stcrollView is { ActiveInScene: true } && CreditPayout();
 
         if (curExp >= ExpToLeaveLevel && !AtLastLevel) LevelUp();
 
+        // What the player has just been paid, level-up included, is on disk before the game can be closed.
+        if (credited) Save();
+
         // The desktop's Escape stands for the device's back key, so every platform with one handles it alike.
+        // A press acts once, however long the key is held: its held state alone would repeat every frame.
         var platform = World.Platform;
-        if (platform.HasBackKey && platform.BackKeyHeld)
-        {
-            if (InBattle) Pause();
-            else gameQuit?.SetActive(true);
-        }
+        if (platform.HasBackKey && platform.BackKeyPressed) BackKey();
+
+        ShowHeader();
     }
 
     /// <summary>Opens the pause menu and stops game time; bound to the pause button and to the back key in a battle.</summary>
@@ -93,22 +93,20 @@ public sealed partial class Manager
         }
     }
 
-    private void CreditPayout()
+    // True when something was pending: the credit is then a save point.
+    private bool CreditPayout()
     {
+        var pending = nowMoney != 0f || nowRuby != 0f || nowExp != 0f;
         money += nowMoney;
-        ShowGrouped(moneyText, money, ref shownMoney);
         nowMoney = 0f;
-
         ruby += nowRuby;
-        ShowGrouped(rubyText, ruby, ref shownRuby);
         nowRuby = 0f;
-
         curExp += nowExp;
         nowExp = 0f;
-        ShowPlain(lvText, level, ref shownLevel);
+        return pending;
     }
 
-    // One level at most, and the experience beyond the threshold is lost. Saved by LevelExit.
+    // One level at most, and the experience beyond the threshold is lost. Saved with the credit that brought it.
     private void LevelUp()
     {
         level += 1;
@@ -116,16 +114,47 @@ public sealed partial class Manager
         lvText2?.Text = NumberText.Plain(level);
         levelUp?.SetActive(true);
         skillPoint += 1f;
-        SPText?.Text = NumberText.Plain(skillPoint);
         money += LevelUpMoney;
         ruby += 1f;
-        lvText?.Text = NumberText.Plain(level);
+    }
+
+    // The back key acts on what the player sees: the panel on top, in the drawing order the scene gives the
+    // panels (the quit prompt over the start overlay, over the level-up panel, over the lose and win panels,
+    // over the pause menu), or else the battle or the menu underneath.
+    private void BackKey()
+    {
+        if (gameQuit is { ActiveInScene: true }) PauseCancel();
+        else if (back_start is { ActiveInScene: true }) GameQuit();
+        else if (levelUp is { ActiveInScene: true }) LevelExit();
+        else if (lose is { ActiveInScene: true }) PauseExit();
+        else if (win is { ActiveInScene: true }) WinExit();
+        else if (pauseMenu is { ActiveInScene: true }) PauseCancel();
+        else if (InBattle) Pause();
+        else GameQuit();
+    }
+
+    // Every label of the header, the current values on every frame; a purchase or a credit shows at once.
+    private void ShowHeader()
+    {
+        ShowPlain(lvText, level, ref shownLevel);
+        ShowPlain(curText, curExp, ref shownCurExp);
+        ShowPlain(maxText, ExpToLeaveLevel, ref shownMaxExp);
+        ShowGrouped(moneyText, money, ref shownMoney);
+        ShowGrouped(rubyText, ruby, ref shownRuby);
+        ShowPlain(SPText, skillPoint, ref shownSkillPoint);
     }
 
     private static void ShowGrouped(Label? label, float value, ref ShownNumber shown)
     {
         if (label == null || shown.IsOn(label, value)) return;
         shown = new ShownNumber(value, NumberText.Grouped(value));
+        label.Text = shown.Text!;
+    }
+
+    private static void ShowPlain(Label? label, float value, ref ShownNumber shown)
+    {
+        if (label == null || shown.IsOn(label, value)) return;
+        shown = new ShownNumber(value, NumberText.Plain(value));
         label.Text = shown.Text!;
     }
 

@@ -3,12 +3,15 @@ namespace Tolvar.Game;
 // The buttons of the menu screens and of the pause, win, lose and quit panels.
 public sealed partial class Manager
 {
-    /// <summary>Closes the pause menu and the quit prompt alike, and lets game time run.</summary>
+    /// <summary>
+    /// Closes the pause menu and the quit prompt alike, and lets game time run; during the 3-2-1 the battle
+    /// waits for the countdown's end, which starts it.
+    /// </summary>
     public void PauseCancel()
     {
         pauseMenu?.SetActive(false);
         gameQuit?.SetActive(false);
-        Time.TimeScale = 1f;
+        if (!countdown.IsRunning) Time.TimeScale = 1f;
     }
 
     /// <summary>Leaves a battle without its reward: the pending payout is dropped and nothing is saved.</summary>
@@ -26,7 +29,7 @@ public sealed partial class Manager
 
     /// <summary>
     /// Leaves a won battle. The save comes first and the payout stays pending: the next frame in the menu
-    /// credits it, so the file receives it at the next save point.
+    /// credits it and saves again.
     /// </summary>
     public void WinExit()
     {
@@ -37,7 +40,7 @@ public sealed partial class Manager
         Time.TimeScale = 1f;
     }
 
-    /// <summary>Shows the quit prompt and saves.</summary>
+    /// <summary>Shows the quit prompt and saves; the back key in the menu calls it too.</summary>
     public void GameQuit()
     {
         gameQuit?.SetActive(true);
@@ -78,10 +81,18 @@ public sealed partial class Manager
 
     public void BackStart() => back_start?.SetActive(false);
 
-    // The arena and the battle panels go, the menu comes back; the quit prompt and the joystick are the
-    // callers' to settle.
+    // Closing the window is a save point: what the player has seen is kept.
+    protected override void OnClose() => Save();
+
+    // The countdown and its images, the arena and the battle panels go, the menu comes back; the quit prompt
+    // and the joystick are the callers' to settle. Only a won battle clears its stage: it is committed here,
+    // before the map's own pass could miss a win panel left in the frame it appeared; any other way out lowers
+    // the flag its launch raised.
     private void LeaveBattle()
     {
+        StopCountdown();
+        if (win is { ActiveInScene: true }) CommitRaisedSlots();
+        else LowerRaisedSlots();
         foreach (var arena in wall) arena?.SetActive(false);
         pause?.SetActive(false);
         monsterCount?.SetActive(false);

@@ -26,6 +26,9 @@ public sealed partial class Manager
     private static readonly Wait CountStart = Wait.RealSeconds(0.01f);
     private static readonly Wait CountStep = Wait.RealSeconds(0.5f);
 
+    // The running 3-2-1, if any: leaving the battle ends it, and resuming from a pause waits for it.
+    private Routine countdown;
+
     public void GameGo1() => LaunchArena(1);
     public void GameGo2() => LaunchArena(2);
     public void GameGo3() => LaunchArena(3);
@@ -49,8 +52,18 @@ public sealed partial class Manager
         hero?.Transform.Position = new Vector3(StageCatalogue.ArenaCentreX(arena), 0f, HeroStartZ);
 
         // Its first step only begins the short wait, so the allies below appear before time freezes.
-        StartRoutine(nameof(Count), Count());
+        StopCountdown();
+        countdown = StartRoutine(nameof(Count), Count());
         StartAlly();
+    }
+
+    // A battle left during the 3-2-1 must not go on counting under the menu and open itself over it.
+    private void StopCountdown()
+    {
+        StopRoutine(countdown);
+        countDown3?.SetActive(false);
+        countDown2?.SetActive(false);
+        countDown1?.SetActive(false);
     }
 
     private void StartAlly()

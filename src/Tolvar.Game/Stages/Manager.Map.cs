@@ -18,6 +18,20 @@ public sealed partial class Manager
 
     private void ShowStageChoice(int arena) => stageChoice[arena - 1]?.SetActive(true);
 
+    // A won battle: every raised flag becomes its slot's cleared mark, as the map does while the win panel is up.
+    private void CommitRaisedSlots()
+    {
+        for (var slot = 0; slot < StageCatalogue.SlotCount; slot++)
+            if (GetLock(slot) == 1f) SetSlock(slot, 1f);
+    }
+
+    // A battle that ends without a win: its flag comes down, so a later win elsewhere does not clear its stage.
+    // Cleared marks stay as they are.
+    private void LowerRaisedSlots()
+    {
+        for (var slot = 0; slot < StageCatalogue.SlotCount; slot++) SetLock(slot, 0f);
+    }
+
     // A switch rather than reflection: the map reads every mark each frame and must not allocate.
     private ref float SlockRef(int slot)
     {

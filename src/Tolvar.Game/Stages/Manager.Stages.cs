@@ -19,8 +19,9 @@ public sealed partial class Manager
     public BattleTemplates? battleTemplates;
 
     /// <summary>
-    /// Map flags, 0 or 1: raised when a stage is launched and committed as cleared marks when it is won.
-    /// Held in memory only. Slot j is <c>lock(j + 1)</c> for slots 0–8 and <c>lock(j + 12)</c> for 9–58.
+    /// Map flags, 0 or 1: raised when a stage is launched, committed as cleared marks when it is won, and
+    /// lowered when its battle ends any other way. Held in memory only. Slot j is <c>lock(j + 1)</c> for
+    /// slots 0–8 and <c>lock(j + 12)</c> for 9–58.
     /// </summary>
     public float
         lock1, lock2, lock3, lock4, lock5, lock6, lock7, lock8, lock9, lock21, lock22, lock23, lock24, lock25,

@@ -4,7 +4,7 @@ namespace Tolvar.Game;
 
 /// <summary>
 /// The lock and star markers of the stage map. Slot j's lock covers the stage it opens and its star marks
-/// its own stage as cleared; a shown win panel commits every stage launched so far as cleared.
+/// its own stage as cleared; a shown win panel commits the raised flag of the stage just won.
 /// </summary>
 public sealed class StageLock : Behaviour
 {

@@ -186,6 +186,34 @@ public sealed class LifecycleTests
         Assert.Equal(-1, inert.LateUpdateSlot);
     }
 
+    [Fact]
+    public void Close_tells_every_started_behaviour_on_an_active_object_once_and_no_other()
+    {
+        using var tw = new TestWorld();
+        var started = tw.World.CreateObject("started").AddComponent<Probe>();
+        var disabled = tw.World.CreateObject("disabled").AddComponent<Probe>();
+        disabled.Enabled = false;
+        var hidden = tw.World.CreateObject("hidden").AddComponent<Probe>();
+        tw.World.CreateObject("bad").AddComponent<ClosingThrower>();
+        var after = tw.World.CreateObject("after").AddComponent<Probe>();
+        tw.Step();
+        hidden.Object.SetActive(false);
+        // Created in the last frame, not started yet: it never set itself up.
+        var fresh = tw.World.CreateObject("fresh").AddComponent<Probe>();
+
+        tw.World.Close();
+
+        Assert.Equal([1, 0, 0, 1, 0], new[] { started, disabled, hidden, after, fresh }.Select(p => p.Count("OnClose")));
+        var errors = tw.TakeErrors();
+        Assert.Single(errors);
+        Assert.Contains("'bad' ClosingThrower.OnClose", errors[0]);
+    }
+
+    private sealed class ClosingThrower : Behaviour
+    {
+        protected internal override void OnClose() => throw new InvalidOperationException("boom");
+    }
+
     private sealed class Recorder : Behaviour
     {
         public List<string> Order = null!;

@@ -5,6 +5,35 @@ namespace Tolvar.Engine.Tests.Core;
 public sealed class PlatformTests
 {
     [Fact]
+    public void A_back_key_press_is_seen_by_one_frame_however_long_the_key_is_held()
+    {
+        using var tw = new TestWorld();
+        var platform = tw.World.Platform;
+        var seen = new List<bool>();
+        tw.World.CreateObject("watcher").AddComponent<BackKeyWatcher>(w => w.Seen = seen);
+
+        platform.BackKeyHeld = true;
+        tw.Step(3);
+        platform.BackKeyHeld = false;
+        tw.Step();
+        // Up and down again before the next frame, as two scripted presses in a row: a second press.
+        platform.BackKeyHeld = true;
+        tw.Step();
+        platform.BackKeyHeld = false;
+        platform.BackKeyHeld = true;
+        tw.Step();
+
+        Assert.Equal([true, false, false, false, true, true], seen);
+        Assert.False(platform.BackKeyPressed);
+    }
+
+    private sealed class BackKeyWatcher : Behaviour
+    {
+        public List<bool> Seen = null!;
+        protected internal override void Update() => Seen.Add(World.Platform.BackKeyPressed);
+    }
+
+    [Fact]
     public void Actions_posted_from_another_thread_run_on_the_main_thread_at_the_start_of_the_next_frame()
     {
         using var tw = new TestWorld();

@@ -22,6 +22,7 @@ internal sealed class Probe : Behaviour
     protected internal override void LateUpdate() => Calls.Add(At("LateUpdate"));
     protected internal override void OnDisable() => Calls.Add(At("OnDisable"));
     protected internal override void OnDestroy() => Calls.Add(At("OnDestroy"));
+    protected internal override void OnClose() => Calls.Add(At("OnClose"));
 
     public int Count(string step) => Calls.Count(c => c.StartsWith(step + "@", StringComparison.Ordinal));
 }

@@ -40,7 +40,7 @@ public sealed class BattleRoundTripTests
     }
 
     [Fact]
-    public void A_won_stage_is_credited_after_WinExit_has_saved_so_the_file_holds_it_from_the_next_save_point()
+    public void A_won_stage_is_credited_and_saved_on_the_first_frame_in_the_menu_so_a_killed_game_keeps_it()
     {
         using var first = new GameSceneFixture().Started();
         var m = first.Manager;
@@ -61,17 +61,12 @@ public sealed class BattleRoundTripTests
         var payout = StageCatalogue.ByNumber(1).Money;
         Assert.Equal(money + payout, m.money);
 
-        using (var afterWin = new GameSceneFixture(first.DataFolder))
-        {
-            Assert.Equal(money, afterWin.Manager.money);
-            Assert.Equal(1f, afterWin.Manager.slock1);
-        }
-
-        m.GameQuit();
-        using var afterQuit = new GameSceneFixture(first.DataFolder);
-        Assert.Equal(money + payout, afterQuit.Manager.money);
+        // Killed right after: the reward and the cleared mark are both on disk.
+        using var afterWin = new GameSceneFixture(first.DataFolder);
+        Assert.Equal(money + payout, afterWin.Manager.money);
+        Assert.Equal(1f, afterWin.Manager.slock1);
         // The cleared mark is on the map from the marker update's first frame.
-        Assert.True(afterQuit.Object("stageStar[0]").ActiveSelf);
+        Assert.True(afterWin.Object("stageStar[0]").ActiveSelf);
     }
 
     [Fact]
@@ -101,7 +96,7 @@ public sealed class BattleRoundTripTests
     }
 
     [Fact]
-    public void A_sword_bought_and_the_game_closed_before_a_save_point_is_for_sale_again()
+    public void A_sword_bought_and_the_game_killed_before_a_save_point_is_for_sale_again()
     {
         using var first = new GameSceneFixture().Started();
         first.Manager.LevelExit();   // a save point, so a file exists

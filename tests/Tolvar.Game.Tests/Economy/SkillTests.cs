@@ -1,4 +1,5 @@
-using static Tolvar.Game.Tests.Economy.EconomyFixture;
+using Tolvar.Game.Tests.Content;
+using static Tolvar.Game.Tests.Content.GameSceneFixture;
 
 namespace Tolvar.Game.Tests.Economy;
 
@@ -18,11 +19,28 @@ public sealed class SkillTests
         { "BloodSkill", "skillPointBloodSkillCoin", "skillPointMaxBloodSkillCoin", "skillPointBloodSkillText", 5f, "bloodTrue", 0f, "" },
     };
 
-    public static TheoryData<string, float> Costs()
+    public static TheoryData<string, string, string, float> Costs()
     {
-        var data = new TheoryData<string, float>();
-        foreach (var row in Skills) data.Add((string)row[0], (float)row[4]);
+        var data = new TheoryData<string, string, string, float>();
+        foreach (var row in Skills) data.Add((string)row[0], (string)row[1], (string)row[2], (float)row[4]);
         return data;
+    }
+
+    /// <summary>The upgrade screen, opened by its menu button, of the profile that <paramref name="profile"/> sets up.</summary>
+    private static GameSceneFixture UpgradeScreen(Action<Manager>? profile = null)
+    {
+        var scene = new GameSceneFixture(configure: profile).Started();
+        scene.Tap("UpgradeButton");
+        return scene;
+    }
+
+    // The row of each skill and upgrade is named after its operation and holds one buy button.
+    private static void Buy(GameSceneFixture scene, string operation) => scene.TapInList($"{operation}/Buy");
+
+    private static void Set(Manager m, string field, float value)
+    {
+        var info = typeof(Manager).GetField(field)!;
+        info.SetValue(m, info.FieldType == typeof(int) ? (object)(int)value : value);
     }
 
     [Theory]
@@ -30,111 +48,121 @@ public sealed class SkillTests
     public void A_skill_costs_its_points_applies_its_effect_shows_its_rank_saves_and_stops_at_its_cap(
         string operation, string rank, string cap, string label, float cost, string stat, float by, string also)
     {
-        using var fixture = new EconomyFixture();
         var isFlag = by == 0f;
-        fixture.Set("skillPoint", 11f);
-        fixture.Set(rank, 3f);
-        // Only this skill's cap is lowered, so a skill that read another cap would buy again below.
-        fixture.Set(cap, 4f);
-        if (!isFlag) fixture.Set(stat, 1000f);
-        var before = fixture.Snapshot();
+        using var scene = UpgradeScreen(m =>
+        {
+            Set(m, "skillPoint", 11f);
+            Set(m, rank, 3f);
+            // Only this skill's cap is lowered, so a skill that read another cap would buy again below.
+            Set(m, cap, 4f);
+            if (!isFlag) Set(m, stat, 1000f);
+        });
+        var before = scene.Snapshot();
 
-        fixture.Call(operation);
+        Buy(scene, operation);
 
         string[] expected = [.. new[] { "skillPoint", "SPText", rank, label, stat, also }.Where(s => s != "").Order(StringComparer.Ordinal)];
-        Assert.Equal(expected, Changes(before, fixture.Snapshot()));
-        Assert.Equal(11f - cost, fixture.F("skillPoint"));
-        Assert.Equal((11f - cost).ToString(System.Globalization.CultureInfo.InvariantCulture), Text(fixture.Manager.SPText));
-        Assert.Equal("4/4", Text(fixture.Label(label)));
-        if (isFlag) Assert.True((bool)fixture.Get(stat));
-        else Assert.Equal(1000f + by, fixture.F(stat));
+        Assert.Equal(expected, Changes(before, scene.Snapshot()));
+        Assert.Equal(11f - cost, scene.F("skillPoint"));
+        Assert.Equal((11f - cost).ToString(System.Globalization.CultureInfo.InvariantCulture), Text(scene.Manager.SPText));
+        Assert.Equal("4/4", Text(scene.Label(label)));
+        if (isFlag) Assert.True((bool)scene.Get(stat));
+        else Assert.Equal(1000f + by, scene.F(stat));
 
-        Assert.True(fixture.Saved);
-        var next = fixture.Reload();
-        Assert.Equal(4f, (float)typeof(Manager).GetField(rank)!.GetValue(next)!);
-        Assert.Equal(11f - cost, next.skillPoint);
-        Assert.Equal(fixture.Get(stat), typeof(Manager).GetField(stat)!.GetValue(next));
+        Assert.NotNull(scene.Saved);
+        using (var next = scene.NextRun())
+        {
+            Assert.Equal(4f, next.F(rank));
+            Assert.Equal(11f - cost, next.Manager.skillPoint);
+            Assert.Equal(scene.Get(stat), next.Get(stat));
+        }
 
-        File.Delete(fixture.SavePath);
-        var full = fixture.Snapshot();
-        fixture.Call(operation);
-        Assert.Empty(Changes(full, fixture.Snapshot()));
-        Assert.False(fixture.Saved);
+        File.Delete(scene.SavePath);
+        var full = scene.Snapshot();
+        Buy(scene, operation);
+        Assert.Empty(Changes(full, scene.Snapshot()));
+        Assert.Null(scene.Saved);
     }
 
     [Theory]
     [MemberData(nameof(Costs))]
-    public void A_skill_without_enough_points_changes_nothing_and_does_not_save(string operation, float cost)
+    public void A_skill_without_enough_points_changes_nothing_and_does_not_save(string operation, string rank, string cap, float cost)
     {
-        using var fixture = new EconomyFixture();
-        foreach (var row in Skills) fixture.Set((string)row[1], 1f);
-        fixture.Set("skillPoint", cost - 1f);
-        var before = fixture.Snapshot();
+        using var scene = UpgradeScreen(m =>
+        {
+            Set(m, rank, 1f);
+            Set(m, cap, 10f);
+            Set(m, "skillPoint", cost - 1f);
+        });
+        var before = scene.Snapshot();
 
-        fixture.Call(operation);
+        Buy(scene, operation);
 
-        Assert.Empty(Changes(before, fixture.Snapshot()));
-        Assert.False(fixture.Saved);
+        Assert.Empty(Changes(before, scene.Snapshot()));
+        Assert.Null(scene.Saved);
     }
 
     [Theory]
-    [InlineData("BulletAdd", "skillPointBulletAddCoin", "skillPointBulletAddText")]
-    [InlineData("BloodSkill", "skillPointBloodSkillCoin", "skillPointBloodSkillText")]
-    public void Five_point_skills_refuse_four_points_and_take_five_leaving_a_zero_on_show(string operation, string rank, string label)
+    [InlineData("BulletAdd", "skillPointBulletAddCoin", "skillPointMaxBulletAddCoin", "skillPointBulletAddText")]
+    [InlineData("BloodSkill", "skillPointBloodSkillCoin", "skillPointMaxBloodSkillCoin", "skillPointBloodSkillText")]
+    public void Five_point_skills_refuse_four_points_and_take_five_leaving_a_zero_on_show(string operation, string rank, string cap, string label)
     {
-        using var fixture = new EconomyFixture();
-        fixture.Set(rank, 1f);
-        fixture.Set("skillPoint", 4f);
-        fixture.Call(operation);
-        Assert.Equal(4f, fixture.F("skillPoint"));
+        using var scene = UpgradeScreen(m =>
+        {
+            Set(m, rank, 1f);
+            Set(m, cap, 5f);
+            Set(m, "skillPoint", 4f);
+        });
+        Buy(scene, operation);
+        Assert.Equal(4f, scene.F("skillPoint"));
 
-        fixture.Set("skillPoint", 5f);
-        fixture.Call(operation);
+        scene.Set("skillPoint", 5f);
+        Buy(scene, operation);
 
-        Assert.Equal(0f, fixture.F("skillPoint"));
-        Assert.Equal("0", Text(fixture.Manager.SPText));
-        Assert.Equal("2/5", Text(fixture.Label(label)));
+        Assert.Equal(0f, scene.F("skillPoint"));
+        Assert.Equal("0", Text(scene.Manager.SPText));
+        Assert.Equal("2/5", Text(scene.Label(label)));
     }
 
     [Theory]
-    [InlineData("BulletAdd")]
-    [InlineData("BloodSkill")]
-    public void With_the_starting_ranks_and_caps_the_five_point_skills_are_already_full(string operation)
+    [InlineData("BulletAdd", "skillPointBulletAddText", "bulletAdd1")]
+    [InlineData("BloodSkill", "skillPointBloodSkillText", "bloodTrue")]
+    public void A_new_profile_buys_each_five_point_skill_once_and_then_it_is_full(string operation, string label, string flag)
     {
-        using var fixture = new EconomyFixture();
-        fixture.Set("skillPoint", 50f);
-        var before = fixture.Snapshot();
+        using var scene = UpgradeScreen(m => m.skillPoint = 50f);
+        Assert.Equal("0/1", Text(scene.Label(label)));
 
-        fixture.Call(operation);
+        Buy(scene, operation);
+        Assert.Equal((45f, "1/1", true), (scene.F("skillPoint"), Text(scene.Label(label)), (bool)scene.Get(flag)));
 
-        Assert.Empty(Changes(before, fixture.Snapshot()));
-        Assert.False(fixture.Saved);
+        File.Delete(scene.SavePath);
+        var before = scene.Snapshot();
+        Buy(scene, operation);
+        Assert.Empty(Changes(before, scene.Snapshot()));
+        Assert.Null(scene.Saved);
     }
 
     [Fact]
     public void A_fresh_profile_buys_the_hit_point_skill_nine_times_from_1_of_10_to_10_of_10()
     {
-        using var fixture = new EconomyFixture();
-        var manager = fixture.Manager;
-        manager.skillPoint = 20f;
+        using var scene = UpgradeScreen(m => m.skillPoint = 20f);
+        var manager = scene.Manager;
 
-        for (var i = 0; i < 12; i++) manager.HpSkill();
+        for (var i = 0; i < 12; i++) Buy(scene, "HpSkill");
 
         Assert.Equal("10/10", manager.skillPointHpSkillText!.Text);
         Assert.Equal(11f, manager.skillPoint);
-        Assert.Equal(9 * 200f, manager.heromaxHp);
+        Assert.Equal(Tuning.HeroMaxHp + 9 * 200f, manager.heromaxHp);
     }
 
     [Fact]
     public void Buying_poison_again_keeps_it_owned_and_adds_another_twenty()
     {
-        using var fixture = new EconomyFixture();
-        var manager = fixture.Manager;
-        manager.skillPoint = 2f;
-        manager.posionDmg = 5f;
+        using var scene = UpgradeScreen(m => (m.skillPoint, m.posionDmg) = (2f, 5f));
+        var manager = scene.Manager;
 
-        manager.PosionSkill();
-        manager.PosionSkill();
+        Buy(scene, "PosionSkill");
+        Buy(scene, "PosionSkill");
 
         Assert.True(manager.posionTrue);
         Assert.Equal(45f, manager.posionDmg);
@@ -146,29 +174,25 @@ public sealed class SkillTests
     [InlineData("Hp")]
     public void Raising_the_hero_s_hit_points_leaves_the_hero_inactive(string operation)
     {
-        using var fixture = new EconomyFixture();
-        fixture.Set("skillPoint", 1f);
-        fixture.Set("money", 5000f);
-        fixture.Player.SetActive(true);
+        using var scene = UpgradeScreen(m => (m.skillPoint, m.money) = (1f, 5000f));
+        var player = scene.Manager.player!;
+        player.SetActive(true);
 
-        fixture.Call(operation);
+        scene.Call(operation);
 
-        Assert.True(fixture.F("heromaxHp") > 0f);
-        Assert.False(fixture.Player.ActiveSelf);
-        Assert.False(fixture.Hero.ActiveInScene);
+        Assert.True(scene.F("heromaxHp") > Tuning.HeroMaxHp);
+        Assert.False(player.ActiveSelf);
+        Assert.False(scene.Hero.ActiveInScene);
     }
 
     [Fact]
     public void The_damage_skill_rebuilds_the_strike_from_the_hero_and_the_sword_in_hand()
     {
-        using var fixture = new EconomyFixture();
-        var manager = fixture.Manager;
-        manager.heroDmg = 30f;
-        manager.sword_4 = 400f;
+        using var scene = UpgradeScreen(m => (m.heroDmg, m.sword_4, m.sword_ing4, m.skillPoint) = (30f, 400f, false, 1f));
+        var manager = scene.Manager;
         manager.Sword4();
-        manager.skillPoint = 1f;
 
-        manager.DmgSkill();
+        Buy(scene, "DmgSkill");
 
         Assert.Equal(80f, manager.heroDmg);
         Assert.Equal(480f, manager.allDamage);
@@ -177,38 +201,32 @@ public sealed class SkillTests
     [Fact]
     public void With_no_sword_in_hand_the_damage_skill_adds_the_last_sword_s_damage()
     {
-        using var fixture = new EconomyFixture();
-        var manager = fixture.Manager;
-        manager.heroDmg = 30f;
-        manager.swordDmg = 70f;
-        manager.skillPoint = 1f;
+        using var scene = UpgradeScreen(m => (m.heroDmg, m.swordDmg, m.skillPoint, m.sword_1Ative) = (30f, 70f, 1f, false));
 
-        manager.DmgSkill();
+        Buy(scene, "DmgSkill");
 
-        Assert.Equal(150f, manager.allDamage);
+        Assert.Equal(150f, scene.Manager.allDamage);
     }
 
     [Fact]
     public void After_a_restart_the_damage_skill_keeps_the_upgrades_of_the_sword_in_hand()
     {
-        using var fixture = new EconomyFixture();
-        var manager = fixture.Manager;
-        manager.heroDmg = 30f;
-        manager.sword_2 = 200f;
-        manager.sword_2Up = 25f;
-        manager.money = 10_000f;
-        manager.Sword2();
-        manager.Sword2_Upgrade();
-        manager.Sword2_Upgrade();
+        using var scene = new GameSceneFixture(configure: m =>
+            (m.heroDmg, m.sword_2, m.sword_2Up, m.money, m.sword_ing2) = (30f, 200f, 25f, 10_000f, false)).Started();
+        var manager = scene.Manager;
+        scene.Tap("HeroesButton");
+        scene.TapInList("Sword2/useSword[1]");
+        scene.TapInList("Sword2/Upgrade2");
+        scene.TapInList("Sword2/Upgrade2");
         Assert.Equal(280f, manager.allDamage);
 
         // The next run starts swordDmg from the scene's value, the sword's damage before any upgrade.
-        var next = fixture.Reload();
-        next.swordDmg = 200f;
-        next.skillPoint = 1f;
-        next.DmgSkill();
+        using var next = new GameSceneFixture(scene.DataFolder, m => m.swordDmg = 200f).Started();
+        next.Manager.skillPoint = 1f;
+        next.Tap("UpgradeButton");
+        Buy(next, "DmgSkill");
 
-        Assert.Equal(80f + 250f, next.allDamage);
+        Assert.Equal(80f + 250f, next.Manager.allDamage);
     }
 
     // operation, price, increment, stat, money spent on four purchases, the stat's total gain after each of them
@@ -224,32 +242,31 @@ public sealed class SkillTests
     public void Each_money_upgrade_costs_5000_more_than_the_last_and_adds_a_growing_increment(
         string operation, string price, string increment, string stat, string priceLabel, string incrementLabel, float[] gains)
     {
-        using var fixture = new EconomyFixture();
-        var start = fixture.F(stat);
-        fixture.Set("money", 100_000f);
+        using var scene = UpgradeScreen(m => m.money = 100_000f);
+        var start = scene.F(stat);
         var spent = 0f;
 
         for (var n = 1; n <= gains.Length; n++)
         {
-            var before = fixture.Snapshot();
-            fixture.Call(operation);
+            var before = scene.Snapshot();
+            Buy(scene, operation);
 
             spent += 1200f + 5000f * (n - 1);
-            Assert.Equal(100_000f - spent, fixture.F("money"));
-            Assert.Equal(1200f + 5000f * n, fixture.F(price));
-            Assert.Equal(start + gains[n - 1], fixture.F(stat));
-            Assert.Equal(NumberText.Grouped(100_000f - spent), Text(fixture.Manager.moneyText));
-            Assert.Equal(NumberText.Grouped(1200f + 5000f * n), Text(fixture.Label(priceLabel)));
-            Assert.Equal("+" + NumberText.Grouped(fixture.F(increment)), Text(fixture.Label(incrementLabel)));
+            Assert.Equal(100_000f - spent, scene.F("money"));
+            Assert.Equal(1200f + 5000f * n, scene.F(price));
+            Assert.Equal(start + gains[n - 1], scene.F(stat));
+            Assert.Equal(NumberText.Grouped(100_000f - spent), Text(scene.Manager.moneyText));
+            Assert.Equal(NumberText.Grouped(1200f + 5000f * n), Text(scene.Label(priceLabel)));
+            Assert.Equal("+" + NumberText.Grouped(scene.F(increment)), Text(scene.Label(incrementLabel)));
             string[] changed = [.. new[] { "money", "moneyText", price, increment, stat, priceLabel, incrementLabel }.Order(StringComparer.Ordinal)];
-            Assert.Equal(changed, Changes(before, fixture.Snapshot()));
+            Assert.Equal(changed, Changes(before, scene.Snapshot()));
         }
 
-        Assert.True(fixture.Saved);
-        var next = fixture.Reload();
-        Assert.Equal(fixture.F(price), (float)typeof(Manager).GetField(price)!.GetValue(next)!);
-        Assert.Equal(fixture.F(increment), (float)typeof(Manager).GetField(increment)!.GetValue(next)!);
-        Assert.Equal(start + gains[^1], (float)typeof(Manager).GetField(stat)!.GetValue(next)!);
+        Assert.NotNull(scene.Saved);
+        using var next = scene.NextRun();
+        Assert.Equal(scene.F(price), next.F(price));
+        Assert.Equal(scene.F(increment), next.F(increment));
+        Assert.Equal(start + gains[^1], next.F(stat));
     }
 
     [Theory]
@@ -258,15 +275,14 @@ public sealed class SkillTests
     [InlineData("AllyDamage_Upgrade", "allydmg_coin")]
     public void Money_equal_to_the_price_buys_and_leaves_the_money_label_empty(string operation, string price)
     {
-        using var fixture = new EconomyFixture();
-        fixture.Set("money", 1200f);
-        fixture.Manager.moneyText!.Text = "1,200";
+        using var scene = UpgradeScreen(m => m.money = 1200f);
+        Assert.Equal("1,200", scene.Manager.moneyText!.Text);
 
-        fixture.Call(operation);
+        Buy(scene, operation);
 
-        Assert.Equal(6200f, fixture.F(price));
-        Assert.Equal(0f, fixture.F("money"));
-        Assert.Equal("", fixture.Manager.moneyText.Text);
+        Assert.Equal(6200f, scene.F(price));
+        Assert.Equal(0f, scene.F("money"));
+        Assert.Equal("", scene.Manager.moneyText.Text);
     }
 
     [Theory]
@@ -275,33 +291,32 @@ public sealed class SkillTests
     [InlineData("AllyDamage_Upgrade")]
     public void A_money_upgrade_short_of_one_coin_changes_nothing_and_does_not_save(string operation)
     {
-        using var fixture = new EconomyFixture();
-        fixture.Set("money", 1199f);
-        var before = fixture.Snapshot();
+        using var scene = UpgradeScreen(m => m.money = 1199f);
+        var before = scene.Snapshot();
 
-        fixture.Call(operation);
+        Buy(scene, operation);
 
-        Assert.Empty(Changes(before, fixture.Snapshot()));
-        Assert.False(fixture.Saved);
+        Assert.Empty(Changes(before, scene.Snapshot()));
+        Assert.Null(scene.Saved);
     }
 
     [Fact]
     public void The_upgrade_screens_show_every_price_increment_and_rank_of_the_profile()
     {
-        using var fixture = new EconomyFixture();
-        var manager = fixture.Manager;
-        manager.equhp = 16_200f;
-        manager.allyDmg_up = 12f;
-        manager.skillPointAllySpeedSkilCoin = 7f;
-        manager.skillPointMaxStartSkillCoin = 2.5f;
-
-        manager.ShowUpgradeLabels();
+        using var scene = UpgradeScreen(m =>
+        {
+            m.equhp = 16_200f;
+            m.allyDmg_up = 12f;
+            m.skillPointAllySpeedSkilCoin = 7f;
+            m.skillPointMaxStartSkillCoin = 2.5f;
+        });
+        var manager = scene.Manager;
 
         Assert.Equal(
             ["16,200", "1,200", "1,200", "+10", "+10", "+12"],
             new[] { manager.equhpText, manager.allyhp_up_text, manager.allydmg_up_text, manager.upHp, manager.allyUpHp, manager.allyUpDmg }.Select(Text));
         Assert.Equal(
-            ["1/10", "1/10", "7/10", "1/5", "1/10", "1/10", "5/5", "5/5", "1/2.5"],
+            ["1/10", "1/10", "7/10", "1/5", "1/10", "1/10", "0/1", "0/1", "1/2.5"],
             new[]
             {
                 manager.skillPointHpSkillText, manager.skillPointDmgSkillText, manager.skillPointAllySpeedSkillText,

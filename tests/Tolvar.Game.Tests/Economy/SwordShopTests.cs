@@ -1,5 +1,5 @@
-using Tolvar.Engine;
-using static Tolvar.Game.Tests.Economy.EconomyFixture;
+using Tolvar.Game.Tests.Content;
+using static Tolvar.Game.Tests.Content.GameSceneFixture;
 
 namespace Tolvar.Game.Tests.Economy;
 
@@ -7,24 +7,17 @@ public sealed class SwordShopTests
 {
     public static TheoryData<int> SwordsForSale() => [.. Enumerable.Range(2, 15)];
 
-    private static bool[] ForSale(Manager manager) =>
-        [.. Enumerable.Range(2, 15).Select(n => (bool)typeof(Manager).GetField($"sword_ing{n}")!.GetValue(manager)!)];
+    private static float Price(int n) => Tuning.SwordRubyPrices[n - 2];
 
-    /// <summary>The shop panel, with sword N priced at 100·N rubies, shown and run for one frame.</summary>
-    private static Buy_Check OpenShop(EconomyFixture fixture)
+    private static bool[] ForSale(Manager manager) => [.. Enumerable.Range(2, 15).Select(n => manager.SwordForSale(n))];
+
+    private static string BuyButton(int n) => $"sword_buy_Button[{n - 2}]";
+
+    /// <summary>The heroes screen, opened by its menu button, with its shop run for the frame it opened in.</summary>
+    private static Buy_Check OpenShop(GameSceneFixture scene)
     {
-        var panel = fixture.World.CreateObject("Shop");
-        panel.SetActive(false);
-        var shop = panel.AddComponent<Buy_Check>();
-        for (var e = 0; e < 15; e++)
-        {
-            shop.sword_buy_Coin[e] = 100f * (e + 2);
-            shop.sword_buy[e] = fixture.World.CreateObject($"price {e + 2}", panel).AddComponent<Label>();
-            shop.sword_buy_Button[e] = fixture.World.CreateObject($"buy {e + 2}", panel);
-        }
-        panel.SetActive(true);
-        fixture.Test.Step();
-        return shop;
+        scene.Tap("HeroesButton");
+        return scene.Shop;
     }
 
     private static void Buy(Buy_Check shop, int n) => typeof(Buy_Check).GetMethod($"Sword_Buy_Check{n}")!.Invoke(shop, null);
@@ -32,12 +25,12 @@ public sealed class SwordShopTests
     [Fact]
     public void The_shop_finds_the_manager_and_shows_every_ruby_price_when_first_shown()
     {
-        using var fixture = new EconomyFixture();
+        using var scene = new GameSceneFixture().Started();
 
-        var shop = OpenShop(fixture);
+        var shop = OpenShop(scene);
 
-        Assert.Same(fixture.Manager, shop.manager);
-        Assert.Equal(Enumerable.Range(2, 15).Select(n => NumberText.Grouped(100f * n)), shop.sword_buy.Select(Text));
+        Assert.Same(scene.Manager, shop.manager);
+        Assert.Equal(Enumerable.Range(2, 15).Select(n => NumberText.Grouped(Price(n))), shop.sword_buy.Select(Text));
         Assert.All(shop.sword_buy_Button, b => Assert.True(b!.ActiveSelf));
     }
 
@@ -45,20 +38,19 @@ public sealed class SwordShopTests
     [MemberData(nameof(SwordsForSale))]
     public void Rubies_equal_to_the_price_buy_the_sword_hide_its_button_and_empty_the_ruby_label_without_saving(int n)
     {
-        using var fixture = new EconomyFixture();
-        var shop = OpenShop(fixture);
-        var manager = fixture.Manager;
-        manager.ruby = 100f * n;
-        manager.rubyText!.Text = "x";
+        using var scene = new GameSceneFixture(configure: m => m.ruby = Price(n)).Started();
+        var shop = OpenShop(scene);
+        var manager = scene.Manager;
+        Assert.Equal(NumberText.Grouped(Price(n)), manager.rubyText!.Text);
 
-        Buy(shop, n);
+        scene.TapInList(BuyButton(n));
 
         Assert.Equal(0f, manager.ruby);
         Assert.Equal("", manager.rubyText.Text);
         Assert.Equal(Enumerable.Range(2, 15).Select(k => k != n), ForSale(manager));
         Assert.Equal(Enumerable.Range(2, 15).Select(k => k != n), shop.sword_buy_Button.Select(b => b!.ActiveSelf));
-        Assert.Equal(NumberText.Grouped(100f * n), shop.sword_buy[n - 2]!.Text);
-        Assert.False(fixture.Saved);
+        Assert.Equal(NumberText.Grouped(Price(n)), shop.sword_buy[n - 2]!.Text);
+        Assert.Null(scene.Saved);
     }
 
     [Theory]
@@ -66,65 +58,82 @@ public sealed class SwordShopTests
     [InlineData(16)]
     public void Without_enough_rubies_the_shop_changes_nothing(int n)
     {
-        using var fixture = new EconomyFixture();
-        var shop = OpenShop(fixture);
-        fixture.Manager.ruby = 100f * n - 1f;
-        var before = fixture.Snapshot();
+        using var scene = new GameSceneFixture(configure: m => m.ruby = Price(n) - 1f).Started();
+        var shop = OpenShop(scene);
+        var before = scene.Snapshot();
 
-        Buy(shop, n);
-        fixture.Test.Step();
+        scene.TapInList(BuyButton(n));
+        scene.Step();
 
-        Assert.Empty(Changes(before, fixture.Snapshot()));
+        Assert.Empty(Changes(before, scene.Snapshot()));
         Assert.All(shop.sword_buy_Button, b => Assert.True(b!.ActiveSelf));
-        Assert.False(fixture.Saved);
+        Assert.Null(scene.Saved);
     }
 
     [Fact]
     public void A_sword_already_owned_is_not_sold_again()
     {
-        using var fixture = new EconomyFixture();
-        var shop = OpenShop(fixture);
-        var manager = fixture.Manager;
-        manager.ruby = 1000f;
+        using var scene = new GameSceneFixture(configure: m => m.ruby = 1000f).Started();
+        var shop = OpenShop(scene);
+        var manager = scene.Manager;
+        scene.TapInList(BuyButton(4));
+
+        // Its button is gone: a second purchase comes only from a call, straight away.
         Buy(shop, 4);
 
-        // Called straight away, before the panel's next frame would matter.
-        Buy(shop, 4);
-
-        Assert.Equal(600f, manager.ruby);
+        Assert.Equal(1000f - Price(4), manager.ruby);
         Assert.False(manager.sword_ing4);
+    }
+
+    [Fact]
+    public void A_sword_bought_in_the_frame_the_heroes_screen_opens_is_bought()
+    {
+        using var scene = new GameSceneFixture(configure: m => m.ruby = 10f).Started();
+        var manager = scene.Manager;
+
+        // Both in one frame, as a script's two calls run them: the shop has not had its first frame yet.
+        scene.Call(nameof(Manager.HeroesIn));
+        Buy(scene.Shop, 2);
+
+        Assert.False(manager.sword_ing2);
+        Assert.Equal(10f - Price(2), manager.ruby);
+        scene.Step();
+        Assert.False(manager.sword_ing2);
+        Assert.False(scene.Object(BuyButton(2)).ActiveSelf);
+        Assert.Equal(NumberText.Grouped(10f - Price(2)), manager.rubyText!.Text);
+        scene.TapInList("Sword2/useSword[1]");
+        Assert.True(manager.sword_2Ative);
     }
 
     [Fact]
     public void A_purchase_reaches_the_file_only_with_the_next_save_point()
     {
-        using var fixture = new EconomyFixture();
-        var shop = OpenShop(fixture);
-        var manager = fixture.Manager;
-        manager.ruby = 500f;
+        using var scene = new GameSceneFixture(configure: m => m.ruby = 500f).Started();
+        OpenShop(scene);
+        var manager = scene.Manager;
         manager.Save();
 
-        shop.Sword_Buy_Check5();
+        scene.TapInList(BuyButton(5));
 
-        // Closed now, the next run has the sword for sale again and the rubies back.
-        var undone = fixture.Reload();
-        Assert.True(undone.sword_ing5);
-        Assert.Equal(500f, undone.ruby);
+        // Killed now, the next run has the sword for sale again and the rubies back.
+        using (var undone = scene.NextRun())
+        {
+            Assert.True(undone.Manager.sword_ing5);
+            Assert.Equal(500f, undone.Manager.ruby);
+        }
 
-        manager.Sword1();
-        var kept = fixture.Reload();
-        Assert.False(kept.sword_ing5);
-        Assert.Equal(0f, kept.ruby);
+        scene.TapInList("Sword5/useSword[4]");
+        using var kept = scene.NextRun();
+        Assert.False(kept.Manager.sword_ing5);
+        Assert.Equal(500f - Price(5), kept.Manager.ruby);
     }
 
     [Fact]
     public void Swords_bought_in_an_earlier_run_have_their_buttons_hidden_from_the_shop_s_first_frame()
     {
-        using var fixture = new EconomyFixture();
-        fixture.Manager.sword_ing7 = false;
-        fixture.Manager.sword_ing16 = false;
+        using var scene = new GameSceneFixture(configure: m => (m.sword_ing7, m.sword_ing16) = (false, false)).Started();
 
-        var shop = OpenShop(fixture);
+        var shop = OpenShop(scene);
 
         Assert.Equal(Enumerable.Range(2, 15).Select(n => n != 7 && n != 16), shop.sword_buy_Button.Select(b => b!.ActiveSelf));
     }
@@ -132,13 +141,12 @@ public sealed class SwordShopTests
     [Fact]
     public void The_shop_s_frame_allocates_nothing()
     {
-        using var fixture = new EconomyFixture();
-        fixture.Manager.sword_ing9 = false;
-        OpenShop(fixture);
-        fixture.Test.Step(60);
+        using var scene = new GameSceneFixture(configure: m => m.sword_ing9 = false).Started();
+        OpenShop(scene);
+        scene.Step(60);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        fixture.Test.Step(120);
+        scene.Step(120);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }

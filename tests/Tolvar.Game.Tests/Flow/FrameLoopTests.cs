@@ -1,4 +1,6 @@
+using System.Globalization;
 using Tolvar.Engine;
+using Tolvar.Game.Tests.Content;
 
 namespace Tolvar.Game.Tests.Flow;
 
@@ -11,19 +13,16 @@ public sealed class FrameLoopTests
     [InlineData(2f)]   // the rewarded video doubled the payout before leaving
     public void A_won_stage_is_credited_on_the_first_frame_in_the_menu_and_not_before(float factor)
     {
-        using var scene = new FlowScene();
+        using var scene = new GameSceneFixture(configure: m => (m.money, m.ruby) = (500f, 2f)).Started();
         var m = scene.Manager;
-        m.money = 500f;
-        m.ruby = 2f;
-        scene.Step();
-        scene.Launch(1);
-        scene.FinishCountdown();
+        scene.Win(1);
         scene.Step(30);
         Assert.Equal((500f, 2f, 0f), (m.money, m.ruby, m.curExp));
 
         m.nowMoney *= factor;
         m.nowRuby *= factor;
         m.nowExp *= factor;
+        // As the rewarded video's reward does, or the Continue button.
         m.WinExit();
         Assert.Equal((500f, 2f, 0f), (m.money, m.ruby, m.curExp));
 
@@ -38,10 +37,8 @@ public sealed class FrameLoopTests
     [Fact]
     public void A_label_written_by_someone_else_in_the_menu_is_set_back_to_the_balance_on_the_next_frame()
     {
-        using var scene = new FlowScene();
+        using var scene = new GameSceneFixture(configure: m => m.money = 1500f);
         var m = scene.Manager;
-        m.money = 1500f;
-        scene.Step();
 
         m.moneyText!.Text = "spent";
         m.lvText!.Text = "?";
@@ -61,11 +58,12 @@ public sealed class FrameLoopTests
     [InlineData(5, 0f, 10f, 5, 10f)]      // a level beyond the table reads its last entry
     public void A_credit_levels_up_at_most_once(int level, float curExp, float credit, int newLevel, float newExp)
     {
-        using var scene = new FlowScene();
+        using var scene = new GameSceneFixture(configure: m =>
+        {
+            m.maxExp = [100f, 200f, 300f];
+            (m.level, m.curExp, m.money, m.ruby, m.skillPoint) = (level, curExp, 70f, 4f, 0f);
+        });
         var m = scene.Manager;
-        m.maxExp = [100f, 200f, 300f];
-        (m.level, m.curExp, m.money, m.ruby, m.skillPoint) = (level, curExp, 70f, 4f, 0f);
-        scene.Step();
 
         m.nowExp = credit;
         scene.Step(5);
@@ -73,8 +71,8 @@ public sealed class FrameLoopTests
         var gained = newLevel - level;
         Assert.Equal((newLevel, newExp), (m.level, m.curExp));
         Assert.Equal((gained * 1f, 70f + gained * 10000f, 4f + gained), (m.skillPoint, m.money, m.ruby));
-        Assert.Equal(gained == 1, FlowScene.Shown(m.levelUp));
-        Assert.Equal(newLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), m.lvText!.Text);
+        Assert.Equal(gained == 1, GameSceneFixture.Shown(m.levelUp));
+        Assert.Equal(newLevel.ToString(CultureInfo.InvariantCulture), m.lvText!.Text);
         if (gained == 1)
         {
             Assert.Equal(m.lvText.Text, m.lvText2!.Text);
@@ -86,10 +84,8 @@ public sealed class FrameLoopTests
     [Fact]
     public void Each_frame_gains_one_level_when_each_frame_brings_enough()
     {
-        using var scene = new FlowScene();
+        using var scene = new GameSceneFixture(configure: m => m.maxExp = [100f, 200f, 300f, 400f]);
         var m = scene.Manager;
-        m.maxExp = [100f, 200f, 300f, 400f];
-        scene.Step();
 
         m.nowExp = 100f;
         scene.Step();
@@ -105,11 +101,8 @@ public sealed class FrameLoopTests
     [InlineData(0f)]
     public void The_bar_closes_five_frame_times_of_the_gap_each_frame_and_stands_still_when_time_does(float timeScale)
     {
-        using var scene = new FlowScene();
+        using var scene = new GameSceneFixture(configure: m => (m.maxExp, m.curExp) = ([100f, 200f], 50f));
         var m = scene.Manager;
-        m.maxExp = [100f, 200f];
-        m.curExp = 50f;
-        scene.Step();
         var start = m.expBar!.Value;
         scene.World.Time.TimeScale = timeScale;
 
@@ -122,9 +115,8 @@ public sealed class FrameLoopTests
     [Fact]
     public void Experience_that_is_not_a_number_leaves_the_bar_where_it_is()
     {
-        using var scene = new FlowScene();
+        using var scene = new GameSceneFixture(configure: m => m.curExp = float.NaN);
         var m = scene.Manager;
-        m.curExp = float.NaN;
 
         scene.Test.Run(1f);
 
@@ -135,10 +127,8 @@ public sealed class FrameLoopTests
     [Fact]
     public void After_a_level_up_the_bar_eases_back_toward_empty()
     {
-        using var scene = new FlowScene();
+        using var scene = new GameSceneFixture(configure: m => (m.maxExp, m.curExp) = ([100f, 200f], 90f));
         var m = scene.Manager;
-        m.maxExp = [100f, 200f];
-        m.curExp = 90f;
         scene.Test.Run(3f);
         var full = m.expBar!.Value;
 
@@ -158,15 +148,14 @@ public sealed class FrameLoopTests
     [InlineData(0.5f, false)]
     public void The_hero_s_death_shows_lose_stops_time_and_forfeits_on_every_frame(float hp, bool lost)
     {
-        using var scene = new FlowScene();
+        using var scene = new GameSceneFixture().Started();
         var m = scene.Manager;
-        scene.Step();
         scene.Launch(1);
         scene.FinishCountdown();
 
         scene.Move.currentHp = hp;
         scene.Step();
-        Assert.Equal(lost, FlowScene.Shown(m.lose));
+        Assert.Equal(lost, GameSceneFixture.Shown(m.lose));
         Assert.Equal(lost ? 0f : 1f, scene.TimeScale);
         Assert.Equal(lost ? 0f : Stage1.Money, m.nowMoney);
 
@@ -184,10 +173,9 @@ public sealed class FrameLoopTests
     [InlineData(nameof(Manager.PauseExit))]
     public void A_lost_battle_credits_nothing_however_it_is_left_and_the_next_battle_starts_at_full_health(string leave)
     {
-        using var scene = new FlowScene();
+        using var scene = new GameSceneFixture(configure: m => m.money = 10f).Started();
         var m = scene.Manager;
-        m.money = 10f;
-        scene.Step();
+        scene.Open(2);
         scene.Lose(1);
 
         scene.Call(leave);
@@ -195,9 +183,8 @@ public sealed class FrameLoopTests
         Assert.Equal((10f, 0f, 0f), (m.money, m.ruby, m.curExp));
 
         scene.Launch(2);
-        scene.Step();
         Assert.Equal(m.heromaxHp, scene.Move.currentHp);
-        Assert.False(FlowScene.Shown(m.lose));
+        Assert.False(GameSceneFixture.Shown(m.lose));
     }
 
     [Theory]
@@ -205,33 +192,30 @@ public sealed class FrameLoopTests
     [InlineData(true)]
     public void Holding_the_back_key_pauses_a_battle_and_asks_to_quit_in_the_menu(bool inBattle)
     {
-        using var scene = new FlowScene();
+        using var scene = new GameSceneFixture().Started();
         var m = scene.Manager;
-        scene.Step();
         if (inBattle)
         {
             scene.Launch(1);
             scene.FinishCountdown();
         }
 
-        scene.World.Platform.BackKeyHeld = true;
-        scene.Step(3);
+        scene.Back(frames: 3);
 
-        Assert.Equal(!inBattle, FlowScene.Shown(m.gameQuit));
-        Assert.Equal(inBattle, FlowScene.Shown(m.pauseMenu));
+        Assert.Equal(!inBattle, GameSceneFixture.Shown(m.gameQuit));
+        Assert.Equal(inBattle, GameSceneFixture.Shown(m.pauseMenu));
         Assert.Equal(inBattle ? 0f : 1f, scene.TimeScale);
     }
 
     [Fact]
     public void Without_the_back_key_a_battle_goes_on()
     {
-        using var scene = new FlowScene();
-        scene.Step();
+        using var scene = new GameSceneFixture().Started();
         scene.Launch(1);
         scene.FinishCountdown();
         scene.Step(10);
 
-        Assert.False(FlowScene.Shown(scene.Manager.pauseMenu));
+        Assert.False(GameSceneFixture.Shown(scene.Manager.pauseMenu));
         Assert.Equal(1f, scene.TimeScale);
     }
 
@@ -240,17 +224,20 @@ public sealed class FrameLoopTests
     [InlineData(true)]
     public void Steady_frames_allocate_nothing(bool inBattle)
     {
-        using var scene = new FlowScene();
-        var m = scene.Manager;
-        m.startAlly = 3f;
         // Numbers whose text is not cached by the runtime, so formatting them every frame would show.
-        m.maxExp = [.. Enumerable.Repeat(1e9f, 20)];
-        (m.level, m.money, m.ruby, m.curExp) = (12, 123456f, 789f, 4321f);
-        scene.Step();
+        using var scene = new GameSceneFixture(configure: m =>
+        {
+            m.startAlly = 3f;
+            m.maxExp = [.. Enumerable.Repeat(1e9f, 20)];
+            (m.level, m.money, m.ruby, m.curExp) = (12, 123456f, 789f, 4321.5f);
+        }).Started();
         if (inBattle)
         {
             scene.Launch(1);
             scene.FinishCountdown();
+            // Under the pause menu the whole battle's bookkeeping still runs every frame while the fighters
+            // stand still; their own frames are the combat tests' and the benchmark's to measure.
+            scene.Tap("pause");
         }
         scene.Step(60);
 

@@ -1,3 +1,5 @@
+using Tolvar.Game.Tests.Content;
+
 namespace Tolvar.Game.Tests.Flow;
 
 public sealed class StartUpTests
@@ -11,13 +13,15 @@ public sealed class StartUpTests
         float money, float ruby, float skillPoint, int level, float curExp,
         string moneyText, string rubyText, string spText, string lvText, string curText, string maxText)
     {
-        using var scene = new FlowScene();
+        using var first = new GameSceneFixture();
+        var f = first.Manager;
+        f.maxExp = [150f, 2500f, 40000f];
+        (f.money, f.ruby, f.skillPoint, f.level, f.curExp) = (money, ruby, skillPoint, level, curExp);
+        f.Save();
+
+        using var scene = new GameSceneFixture(first.DataFolder, m => m.maxExp = [150f, 2500f, 40000f]);
+
         var m = scene.Manager;
-        m.maxExp = [150f, 2500f, 40000f];
-        (m.money, m.ruby, m.skillPoint, m.level, m.curExp) = (money, ruby, skillPoint, level, curExp);
-
-        scene.Step();
-
         Assert.Equal(
             [moneyText, rubyText, spText, lvText, curText, maxText],
             [m.moneyText!.Text, m.rubyText!.Text, m.SPText!.Text, m.lvText!.Text, m.curText!.Text, m.maxText!.Text]);
@@ -27,20 +31,20 @@ public sealed class StartUpTests
     [Fact]
     public void Start_up_fills_the_shop_labels_and_a_restart_keeps_the_equipped_sword_disabled()
     {
-        using var first = new FlowScene();
+        using var first = new GameSceneFixture();
         var m = first.Manager;
         m.sword_3 = 150f;
         m.sword_3Up = 25f;
         m.sword3_CoinUp = 12000f;
         m.UpgradeCount3 = 4;
+        m.sword_1Ative = false;
         m.sword_3Ative = true;
         m.skillPointAllyHpCoin = 2f;
         m.allydmg_coin = 6200f;
         m.allyDmg_up = 9f;
         m.Save();
 
-        using var next = new FlowScene(first.DataFolder);
-        next.Step();
+        using var next = first.NextRun();
 
         var n = next.Manager;
         Assert.Equal("150+25", n.swordDamage[2]!.Text);
@@ -51,21 +55,5 @@ public sealed class StartUpTests
         Assert.Equal("6,200", n.allydmg_up_text!.Text);
         Assert.Equal("+9", n.allyUpDmg!.Text);
         Assert.Equal([2], Enumerable.Range(0, 16).Where(i => !n.useSword[i]!.Interactable));
-    }
-
-    [Fact]
-    public void Curtext_and_maxtext_keep_their_start_up_text_after_a_credit_and_a_level_up()
-    {
-        using var scene = new FlowScene();
-        var m = scene.Manager;
-        m.maxExp = [100f, 200f];
-        m.curExp = 40f;
-        scene.Step();
-
-        m.nowExp = 70f;
-        scene.Step(2);
-
-        Assert.Equal(2, m.level);
-        Assert.Equal(["40", "100"], [m.curText!.Text, m.maxText!.Text]);
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Reflection;
+using Tolvar.Engine;
+using Tolvar.Game.Tests.Content;
 
 namespace Tolvar.Game.Tests.Stages;
 
@@ -17,6 +19,19 @@ public class StageEntryTests
 
     private static void Start(int stage, Manager manager) =>
         typeof(Manager).GetMethod($"GameStart{stage}")!.Invoke(manager, null);
+
+    // The kind of an enemy of the scene, told by its controller: EnemyControll1 to EnemyControll8.
+    private static int KindOf(SceneObject enemy) =>
+        int.Parse(enemy.GetComponent<EnemyControll3>()!.GetType().Name[(nameof(EnemyControll3).Length - 1)..], System.Globalization.CultureInfo.InvariantCulture);
+
+    // The stage's button as a click runs it: its entry, then its arena's launch, which takes the menu away.
+    private static void Press(GameSceneFixture scene, int stage)
+    {
+        var button = scene.Button($"StageButton{stage}");
+        scene.Manager.map!.SetActive(true);
+        scene.Manager.stageChoice[StageCatalogue.ArenaOf(stage) - 1]!.SetActive(true);
+        Assert.True(button.Click());
+    }
 
     [Fact]
     public void Manager_has_one_entry_operation_per_stage()
@@ -44,7 +59,7 @@ public class StageEntryTests
     [MemberData(nameof(StageNumbers))]
     public void Each_entry_operation_applies_its_own_stage(int stage)
     {
-        using var fixture = new StageFixture();
+        using var fixture = new GameSceneFixture();
         var manager = fixture.Manager;
         var entry = StageCatalogue.ByNumber(stage);
 
@@ -70,7 +85,7 @@ public class StageEntryTests
             Assert.Equal(new Vector3(entry.CentreX + spawn.X, 0f, spawn.Z), enemies[i].Transform.Position);
             Assert.Equal(Quaternion.Identity, enemies[i].Transform.Rotation);
             Assert.Null(enemies[i].Parent);
-            Assert.Equal(spawn.Kind, enemies[i].GetComponent<EnemyProbe>()!.Kind);
+            Assert.Equal(spawn.Kind, KindOf(enemies[i]));
         }
     }
 
@@ -78,19 +93,20 @@ public class StageEntryTests
     [MemberData(nameof(StageNumbers))]
     public void Every_enemy_starts_with_its_kinds_hit_points(int stage)
     {
-        using var fixture = new StageFixture();
+        using var fixture = new GameSceneFixture().Started();
         // An earlier stage's values must not survive into this battle.
-        fixture.Manager.GameStart70();
-        foreach (var enemy in fixture.Enemies) enemy.Destroy();
-        fixture.Test.Step();
+        Press(fixture, 70);
+        fixture.Call(nameof(Manager.PauseExit));
+        fixture.Step();
+        Assert.Empty(fixture.Enemies);
 
-        Start(stage, fixture.Manager);
-        fixture.Test.Step();
+        Press(fixture, stage);
+        fixture.Step();
 
         var entry = StageCatalogue.ByNumber(stage);
-        var probes = fixture.Enemies.Select(e => e.GetComponent<EnemyProbe>()!).ToArray();
-        Assert.Equal(entry.Spawns.Count, probes.Length);
-        Assert.All(probes, p => Assert.Equal(entry.MaxHp[p.Kind - 1], p.StartHp));
+        var enemies = fixture.Enemies;
+        Assert.Equal(entry.Spawns.Count, enemies.Length);
+        Assert.All(enemies, e => Assert.Equal(entry.MaxHp[KindOf(e) - 1], e.GetComponent<EnemyControll3>()!.maxHp));
     }
 
     [Theory]
@@ -102,24 +118,24 @@ public class StageEntryTests
     [InlineData(70, 8, 18400f)]
     public void Enemies_start_with_the_listed_hit_points(int stage, int kind, float maxHp)
     {
-        using var fixture = new StageFixture();
-        Start(stage, fixture.Manager);
-        fixture.Test.Step();
+        using var fixture = new GameSceneFixture().Started();
+        Press(fixture, stage);
+        fixture.Step();
 
-        var probes = fixture.Enemies.Select(e => e.GetComponent<EnemyProbe>()!).Where(p => p.Kind == kind).ToArray();
-        Assert.NotEmpty(probes);
-        Assert.All(probes, p => Assert.Equal(maxHp, p.StartHp));
+        var controllers = fixture.Enemies.Where(e => KindOf(e) == kind).Select(e => e.GetComponent<EnemyControll3>()!).ToArray();
+        Assert.NotEmpty(controllers);
+        Assert.All(controllers, c => Assert.Equal((maxHp, maxHp), (c.maxHp, c.currentHp)));
     }
 
     [Fact]
     public void Stage_1_creates_seventeen_knife_fighters_two_on_one_point()
     {
-        using var fixture = new StageFixture();
+        using var fixture = new GameSceneFixture();
         fixture.Manager.GameStart1();
 
         var enemies = fixture.Enemies;
         Assert.Equal(17, enemies.Length);
-        Assert.All(enemies, e => Assert.Equal(3, e.GetComponent<EnemyProbe>()!.Kind));
+        Assert.All(enemies, e => Assert.Equal(3, KindOf(e)));
         Assert.Equal(2, enemies.Count(e => e.Transform.Position == new Vector3(5f, 0f, 25f)));
     }
 
@@ -134,7 +150,7 @@ public class StageEntryTests
     [InlineData(8, 1000f, 50f)]
     public void Stage_5_writes_all_eight_kinds_also_those_it_does_not_place(int kind, float maxHp, float damage)
     {
-        using var fixture = new StageFixture();
+        using var fixture = new GameSceneFixture();
         fixture.Manager.GameStart70();
         fixture.Manager.GameStart5();
 
@@ -147,7 +163,7 @@ public class StageEntryTests
     [Fact]
     public void Payouts_accumulate_while_pending()
     {
-        using var fixture = new StageFixture();
+        using var fixture = new GameSceneFixture();
         var manager = fixture.Manager;
         manager.nowExp = 5f;
         manager.nowRuby = 2f;
@@ -165,7 +181,7 @@ public class StageEntryTests
     [Fact]
     public void Stages_69_and_70_raise_the_same_flag_and_raised_flags_stay_raised()
     {
-        using var fixture = new StageFixture();
+        using var fixture = new GameSceneFixture();
         var manager = fixture.Manager;
         manager.GameStart10();
         manager.GameStart69();
@@ -179,7 +195,7 @@ public class StageEntryTests
     [Fact]
     public void Map_flag_accessors_reach_the_named_fields()
     {
-        using var fixture = new StageFixture();
+        using var fixture = new GameSceneFixture();
         var manager = fixture.Manager;
         for (var slot = 0; slot < StageCatalogue.SlotCount; slot++)
         {
@@ -197,7 +213,7 @@ public class StageEntryTests
     [Fact]
     public void A_missing_template_leaves_the_stage_unapplied()
     {
-        using var fixture = new StageFixture();
+        using var fixture = new GameSceneFixture();
         var manager = fixture.Manager;
         manager.enemypre2 = null;
 
