@@ -502,8 +502,8 @@ internal sealed class Monkey
             case Act.BackKey:
                 input.PointerDown = false;
                 input.Axes = Vector2.Zero;
+                // Held for one frame: the platform counts it as a press.
                 World.Platform.BackKeyHeld = true;
-                // TODO: also set World.Platform.BackKeyPressed (the key's press frame) once the platform offers it.
                 return true;
             default:
                 input.PointerDown = false;

@@ -139,6 +139,7 @@ internal static class InputMapper
         input.Axes = Combine(AxesFromKeys(keys), stick);
 
         world.Platform.BackKeyHeld = Raylib.IsKeyDown(KeyboardKey.Escape);
-        world.Platform.BackKeyPressed = (pressed & PressedKeys.Escape) != 0;
+        // A press already released still counts; a held key has raised it above.
+        if ((pressed & PressedKeys.Escape) != 0) world.Platform.BackKeyPressed = true;
     }
 }

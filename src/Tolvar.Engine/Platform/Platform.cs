@@ -38,16 +38,13 @@ public sealed class Platform
     /// The back key went down for the frame being stepped: true for one frame per press, however long the key
     /// is then held, and for each of two presses even when no frame saw the key up between them.
     /// </summary>
-    public bool BackKeyPressed { get; private set; }
-
-    private bool backKeyHeld;
-
-    /// <summary>The back key went down since the last frame: true for exactly one frame per press.</summary>
     /// <remarks>
-    /// The host sets it before every frame. A press released before the frame began still counts here,
-    /// while <see cref="BackKeyHeld"/> is already false again.
+    /// Holding the key down raises it; the host also raises it for a press released before the frame began,
+    /// which <see cref="BackKeyHeld"/> no longer shows. The frame clears it at its end.
     /// </remarks>
     public bool BackKeyPressed { get; set; }
+
+    private bool backKeyHeld;
 
     /// <summary>Set once the game asked to quit; the host ends the run.</summary>
     public bool QuitRequested { get; private set; }

@@ -51,10 +51,12 @@ public sealed class MonkeyInvariantsTests : IDisposable
         }),
         new("hero below 0", MonkeyInvariant.HeroHp, "currentHp=-1 heromaxHp=1500", (w, m, _) => Hero(w, m).currentHp = -1f),
         new("hero above the maximum", MonkeyInvariant.HeroHp, "currentHp=1501 heromaxHp=1500", (w, m, _) => Hero(w, m).currentHp = 1501f),
-        new("quit prompt under the start overlay", MonkeyInvariant.BackKeyPanel, "panel=gameQuit covered_by=back_start", (_, m, i) =>
+        new("pause menu under the win card", MonkeyInvariant.BackKeyPanel, "panel=pauseMenu covered_by=win", (_, m, i) =>
         {
+            m.back_start!.SetActive(false);
+            m.win!.SetActive(true);
             i.BeforeBackKey();
-            m.gameQuit!.SetActive(true);
+            m.pauseMenu!.SetActive(true);
         }),
         new("win panel in the menu", MonkeyInvariant.BattleScreens, "shown=win arena=none", (_, m, _) => m.win!.SetActive(true)),
         new("countdown in the menu", MonkeyInvariant.BattleScreens, "shown=countDown2 arena=none", (_, m, _) => m.countDown2!.SetActive(true)),

@@ -19,10 +19,8 @@ public sealed class MonkeyTests
     private static readonly int[] Seeds = [1, 2, 3, 4];
 
     // TODO: take each fault out of this set once its fix is merged, until the set is empty:
-    // HeroHp — a hit takes the hero's hit points below 0;
-    // BackKeyPanel — the back key opens the quit prompt under the start overlay, and the pause menu under the win and lose cards;
-    // BattleScreens — leaving a battle during its countdown lets the countdown go on over the menu and clear the stage.
-    private const MonkeyInvariant KnownFaults = MonkeyInvariant.HeroHp | MonkeyInvariant.BackKeyPanel | MonkeyInvariant.BattleScreens;
+    // HeroHp — a hit takes the hero's hit points below 0.
+    private const MonkeyInvariant KnownFaults = MonkeyInvariant.HeroHp;
 
     private const MonkeyInvariant Checked = MonkeyInvariant.All & ~KnownFaults;
 
