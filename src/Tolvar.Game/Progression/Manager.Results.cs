@@ -81,8 +81,18 @@ public sealed partial class Manager
 
     public void BackStart() => back_start?.SetActive(false);
 
-    // Closing the window is a save point: what the player has seen is kept.
-    protected override void OnClose() => Save();
+    // Closing the window is a save point: what the player has seen is kept, a win on the win panel too — its
+    // stage cleared and its payout credited, as if the player had pressed Continue and then closed the menu.
+    protected override void OnClose()
+    {
+        if (win is { ActiveInScene: true })
+        {
+            CommitRaisedSlots();
+            CreditPayout();
+            if (curExp >= ExpToLeaveLevel && !AtLastLevel) LevelUp();
+        }
+        Save();
+    }
 
     // The countdown and its images, the arena and the battle panels go, the menu comes back; the quit prompt
     // and the joystick are the callers' to settle. Only a won battle clears its stage: it is committed here,

@@ -106,6 +106,35 @@ public sealed class ResultsTests
     }
 
     [Fact]
+    public void Closing_the_window_on_the_win_panel_keeps_the_win()
+    {
+        using var scene = new GameSceneFixture().Started();
+        var money = scene.Manager.money;
+        scene.Win(1);
+
+        scene.World.Close();
+
+        using var next = scene.NextRun();
+        Assert.Equal(money + Stage1.Money, next.Manager.money);
+        Assert.Equal(Stage1.Exp, next.Manager.curExp);
+        Assert.Equal(1f, next.Manager.slock1);
+    }
+
+    [Fact]
+    public void Closing_the_window_on_the_lose_panel_clears_nothing()
+    {
+        using var scene = new GameSceneFixture().Started();
+        var money = scene.Manager.money;
+        scene.Lose(1);
+
+        scene.World.Close();
+
+        using var next = scene.NextRun();
+        Assert.Equal(money, next.Manager.money);
+        Assert.Equal(0f, next.Manager.slock1);
+    }
+
+    [Fact]
     public void Quit_writes_the_file_and_then_ends_the_application()
     {
         using var scene = new GameSceneFixture(configure: m => m.ruby = 7f).Started();
