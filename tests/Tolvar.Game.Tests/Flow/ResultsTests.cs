@@ -105,33 +105,22 @@ public sealed class ResultsTests
         Assert.Equal(0f, next.Manager.ruby);
     }
 
-    [Fact]
-    public void Closing_the_window_on_the_win_panel_keeps_the_win()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Closing_the_window_on_the_result_panel_keeps_a_win_and_nothing_of_a_defeat(bool won)
     {
         using var scene = new GameSceneFixture().Started();
         var money = scene.Manager.money;
-        scene.Win(1);
+        if (won) scene.Win(1);
+        else scene.Lose(1);
 
         scene.World.Close();
 
         using var next = scene.NextRun();
-        Assert.Equal(money + Stage1.Money, next.Manager.money);
-        Assert.Equal(Stage1.Exp, next.Manager.curExp);
-        Assert.Equal(1f, next.Manager.slock1);
-    }
-
-    [Fact]
-    public void Closing_the_window_on_the_lose_panel_clears_nothing()
-    {
-        using var scene = new GameSceneFixture().Started();
-        var money = scene.Manager.money;
-        scene.Lose(1);
-
-        scene.World.Close();
-
-        using var next = scene.NextRun();
-        Assert.Equal(money, next.Manager.money);
-        Assert.Equal(0f, next.Manager.slock1);
+        Assert.Equal(won ? money + Stage1.Money : money, next.Manager.money);
+        Assert.Equal(won ? Stage1.Exp : 0f, next.Manager.curExp);
+        Assert.Equal(won ? 1f : 0f, next.Manager.slock1);
     }
 
     [Fact]
