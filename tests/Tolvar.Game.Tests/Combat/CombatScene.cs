@@ -121,11 +121,17 @@ public sealed class CombatScene : IDisposable
     public Template EnemyShot(int kind)
     {
         if (shots.TryGetValue(kind, out var known)) return known;
+        return shots[kind] = ShotOf(World, Manager, kind);
+    }
+
+    /// <summary>The shot the scene's enemies of <paramref name="kind"/> fire, in any world holding the game scene.</summary>
+    public static Template ShotOf(World world, Manager manager, int kind)
+    {
         // Read off an enemy of the kind, which goes again at once, before it ever starts.
-        var enemy = World.Create(Manager.GetEnemyTemplate(kind)!, new Vector3(0f, -100f, 0f), Quaternion.Identity);
+        var enemy = world.Create(manager.GetEnemyTemplate(kind)!, new Vector3(0f, -100f, 0f), Quaternion.Identity);
         var shot = enemy.GetComponent<EnemyShooter>()!.enemyBullet!;
         enemy.Destroy();
-        return shots[kind] = shot;
+        return shot;
     }
 
     /// <summary>Sword <paramref name="n"/>'s shot, the template the hero launches.</summary>
