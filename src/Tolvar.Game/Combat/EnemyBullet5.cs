@@ -9,7 +9,7 @@ namespace Tolvar.Game;
 /// </summary>
 /// <remarks>
 /// The share is that of a frame of 1/60 s; a frame of another length covers what that many sixtieths would, so the
-/// shot flies the same at any frame rate, and exactly as before at 60.
+/// shot closes in as fast at any frame rate, and a frame of exactly 1/60 s takes exactly the share.
 /// </remarks>
 public sealed class EnemyBullet5 : Behaviour
 {

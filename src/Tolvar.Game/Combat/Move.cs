@@ -51,7 +51,7 @@ public sealed class Move : Behaviour
 
     public Slider? hpBar;
 
-    /// <summary>Current hit points; 0 is a lost battle. Hits stop at 0.</summary>
+    /// <summary>Current hit points; 0 or less is a lost battle. Hits stop at 0.</summary>
     public float currentHp;
 
     /// <summary>The model the death sequence hides.</summary>

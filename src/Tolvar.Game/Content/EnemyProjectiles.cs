@@ -12,7 +12,7 @@ public static class EnemyProjectiles
     public const string GrenadeBurstName = "EnemyGreBurst";
 
     /// <summary>The grenade's child that the ground holds.</summary>
-    public const string GrenadeFootingName = "Footing";
+    private const string GrenadeFootingName = "Footing";
 
     private const float GrenadeRadius = 0.2f;
 

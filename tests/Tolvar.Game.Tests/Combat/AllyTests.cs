@@ -176,6 +176,19 @@ public sealed class AllyTests
     }
 
     [Fact]
+    public void A_knife_fighter_in_reach_costs_an_ally_the_knifes_damage_once_per_stab()
+    {
+        using var f = new CombatScene();
+        f.HeroAside();
+        var ally = f.Ally(Vector3.Zero);
+        // Between the ally's chase and strike distances, so it neither moves nor swings, and well inside the knife's reach.
+        f.Enemy(3, new Vector3(0f, 0f, 1.45f), 1e6f);
+        f.Test.Run(3f * Tuning.KnifeStrikeSeconds);
+
+        Assert.Equal(f.Manager.allyMaxHp - 3f * f.Damage(3), ally.allyCurrentHp);
+    }
+
+    [Fact]
     public void A_grenade_burst_hurts_every_ally_it_touches_once()
     {
         using var f = new CombatScene();
