@@ -6,8 +6,9 @@ namespace Tolvar.Game.Tests.Combat;
 
 /// <summary>
 /// The real game scene with a battle under way in arena 1 and nobody in it yet: launched as the arena's go button
-/// launches it, the countdown over, the hero on his start pad, the walls up. Tests place fighters and shots from
-/// the scene's own templates (the stage's enemies, the ally, the hero's sword shots and the enemies' shots).
+/// launches it, the countdown over, the hero on his start pad (35 behind the arena's middle, the world's origin),
+/// the walls up. Tests place fighters and shots from the scene's own templates (the stage's enemies, the ally, the
+/// hero's sword shots and the enemies' shots).
 /// </summary>
 /// <remarks>
 /// A keeper tagged "Enemy", with no body, stands in for the stage's enemies until a test removes it: it keeps the
@@ -16,9 +17,6 @@ namespace Tolvar.Game.Tests.Combat;
 /// </remarks>
 public sealed class CombatScene : IDisposable
 {
-    /// <summary>Arena 1's middle, the origin the tests place things from; the hero starts 35 behind it.</summary>
-    public static readonly Vector3 Middle = Vector3.Zero;
-
     private readonly Dictionary<int, Template> shots = [];
 
     public CombatScene()
