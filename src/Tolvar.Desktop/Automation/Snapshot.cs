@@ -275,9 +275,13 @@ internal static class Snapshot
         if (move != null) Number(w, move.currentHp);
         else w.WriteNullValue();
         w.WritePropertyName("target");
-        Text(w, Layout.Target(move));
+        Text(w, TargetName(move));
         w.WriteEndObject();
     }
+
+    // The hero aims at a transform; the snapshot names its object while it is in the scene, as the hero sees it.
+    private static string? TargetName(Move? move) =>
+        move?.target?.Object is { IsAlive: true, ActiveInScene: true } aimed ? aimed.Name : null;
 
     private static void Player(Utf8JsonWriter w, object? v)
     {
@@ -313,29 +317,6 @@ internal static class Snapshot
         public static readonly Field[] Labels = Of<Manager>(t => typeof(Label).IsAssignableFrom(t));
         public static readonly Field[] Buttons = Of<Manager>(t => typeof(Button).IsAssignableFrom(t));
         public static readonly Field[] Players = Of<SoundManager>(t => t == typeof(AudioPlayer));
-
-        // The hero's controller may name what it strikes at; until it does, the target is null.
-        private static readonly MemberInfo? TargetMember =
-            (MemberInfo?)typeof(Move).GetField("target", BindingFlags.Public | BindingFlags.Instance)
-            ?? typeof(Move).GetProperty("target", BindingFlags.Public | BindingFlags.Instance);
-
-        public static string? Target(Move? move)
-        {
-            if (move == null || TargetMember == null) return null;
-            var value = TargetMember switch
-            {
-                FieldInfo f => f.GetValue(move),
-                PropertyInfo p => p.GetValue(move),
-                _ => null,
-            };
-            return value switch
-            {
-                SceneObject o => o.Name,
-                Component c => c.Object?.Name,
-                string s => s,
-                _ => null,
-            };
-        }
 
         private static bool IsValue(Type t) =>
             t == typeof(bool) || t == typeof(string) || t == typeof(float) || t == typeof(double) || t == typeof(decimal)

@@ -112,9 +112,10 @@ public sealed class AllyMove : Behaviour
         attack?.Enabled = false;
     }
 
+    /// <summary>One hit: hit points down by <paramref name="dmg"/>, to 0 at most, the hurt cue and a number.</summary>
     public void OnHit(float dmg)
     {
-        allyCurrentHp -= dmg;
+        allyCurrentHp = MathF.Max(allyCurrentHp - dmg, 0f);
         soso?.Allyap();
         if (hudDamageText == null) return;
         var p = Transform.Position;

@@ -7,6 +7,9 @@ namespace Tolvar.Game;
 /// The grenade of enemy kind 8: thrown at 45 degrees, carried by gravity over walls and through them, and bursting
 /// 3 s after the throw. Landing on the hero ends it without a burst.
 /// </summary>
+/// <remarks>
+/// Its shell is a trigger, so it meets the hero's solid body; the ground holds it by a solid child of its own.
+/// </remarks>
 public sealed class EnemyBullet_gre : Behaviour
 {
     private const float FuseTime = 3f;
@@ -29,6 +32,9 @@ public sealed class EnemyBullet_gre : Behaviour
 
     /// <summary>An object tagged "Enemy" found in the last frame.</summary>
     public SceneObject? enemy;
+
+    /// <summary>The trigger the flying grenade touches with; the blast takes over from it.</summary>
+    internal SphereCollider? shell;
 
     private bool burst;
     private readonly Action fuse;
@@ -64,6 +70,8 @@ public sealed class EnemyBullet_gre : Behaviour
     public void Grenade()
     {
         burst = true;
+        // The blast covers the shell: with both, whoever stands on the grenade would be hit twice.
+        if (shell != null) shell.Enabled = false;
         if (coll != null) coll.Enabled = true;
         if (gre != null) World.Create(gre, Transform.Position, Transform.Rotation);
         soso?.EnemyGre();

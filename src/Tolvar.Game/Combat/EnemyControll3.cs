@@ -208,9 +208,10 @@ public class EnemyControll3 : Behaviour
         if (currentHp <= 0f && !isDie) Die(EnemyDeath.Ally);
     }
 
+    // Hit points stop at 0, so the bar of a fallen enemy eases down like any other instead of snapping empty.
     private void TakeHit(float damage)
     {
-        currentHp -= damage;
+        currentHp = MathF.Max(currentHp - damage, 0f);
         soso?.Enemyap();
         var p = Transform.Position;
         Number(hudDamageText, new Vector3(p.X, p.Y + NumberHeight, p.Z), damage);
@@ -240,7 +241,7 @@ public class EnemyControll3 : Behaviour
         }
         if (by == EnemyDeath.Hero) StopRoutine(nameof(Posion));
         if (ally != null) World.Create(ally, Transform.Position, Quaternion.Identity);
-        if (KillHeals && by != EnemyDeath.Ally && manager!.bloodTrue && move != null) move.currentHp += BloodHeal;
+        if (KillHeals && by != EnemyDeath.Ally && manager!.bloodTrue) move?.Heal(BloodHeal);
         isDie = true;
     }
 
@@ -254,7 +255,7 @@ public class EnemyControll3 : Behaviour
     {
         if (move == null) return false;
         move.bloodEfect?.SetActive(true);
-        move.currentHp += BloodHeal;
+        move.Heal(BloodHeal);
         return true;
     }
 
@@ -297,7 +298,7 @@ public class EnemyControll3 : Behaviour
     private void PosionTick()
     {
         var dmg = manager!.posionDmg;
-        currentHp -= dmg;
+        currentHp = MathF.Max(currentHp - dmg, 0f);
         var p = Transform.Position;
         Number(hudDamageTextPosion, new Vector3(p.X, p.Y + PosionNumberHeight, p.Z), dmg);
     }

@@ -51,7 +51,7 @@ public sealed class Move : Behaviour
 
     public Slider? hpBar;
 
-    /// <summary>Current hit points; 0 or less is a lost battle.</summary>
+    /// <summary>Current hit points; 0 or less is a lost battle. Hits stop at 0.</summary>
     public float currentHp;
 
     /// <summary>The model the death sequence hides.</summary>
@@ -170,16 +170,27 @@ public sealed class Move : Behaviour
         }
     }
 
-    /// <summary>One hit: hit points down by <paramref name="dmg"/>, the hurt cue and the number over the head.</summary>
+    /// <summary>One hit: hit points down by <paramref name="dmg"/> to 0 at most, the hurt cue and the number over the head.</summary>
     public void OnHit(float dmg)
     {
-        currentHp -= dmg;
+        // The bar, the snapshot and the defeat all read 0 for a fallen hero, however hard the last hits were.
+        currentHp = MathF.Max(currentHp - dmg, 0f);
         soso?.Heroap();
         if (hudDamageText == null) return;
         var p = Transform.Position;
         var text = World.Create(hudDamageText, new Vector3(p.X, p.Y + DamageTextHeight, p.Z), Quaternion.Identity);
         var hud = text.GetComponent<HudText>();
         if (hud != null) hud.damage = dmg;
+    }
+
+    /// <summary>Hit points drained back from an enemy; the frame's update cuts what passes the maximum.</summary>
+    /// <remarks>
+    /// A fallen hero stays down: a heal in the same frame as the last hit would otherwise raise him before the
+    /// defeat is seen, since hits stop at 0.
+    /// </remarks>
+    public void Heal(float hp)
+    {
+        if (currentHp > 0f) currentHp += hp;
     }
 
     /// <summary>The death sequence: the model goes after a second of game time, which a stopped clock holds.</summary>

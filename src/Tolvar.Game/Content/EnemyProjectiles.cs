@@ -11,6 +11,11 @@ public static class EnemyProjectiles
 {
     public const string GrenadeBurstName = "EnemyGreBurst";
 
+    /// <summary>The grenade's child that the ground holds.</summary>
+    private const string GrenadeFootingName = "Footing";
+
+    private const float GrenadeRadius = 0.2f;
+
     // Small, bright and in each kind's colour, so the player reads who fired at a glance.
     private static readonly Vector4 Rifle = Palette.Rgb(0xFFD24A);
     private static readonly Vector4 Pellet = Palette.Rgb(0xFF8A3A);
@@ -62,11 +67,16 @@ public static class EnemyProjectiles
         root.Tag = TagOf(8);
         root.Layer = SceneLayers.EnemyAttack;
         root.AddComponent(new RigidBody { UseGravity = true });
-        // Solid, so the ground holds it until it bursts.
-        root.AddComponent(new SphereCollider { Radius = 0.2f });
+        // A trigger: the hero's body is solid, and two solids pass through each other without a contact.
+        var shell = root.AddComponent(new SphereCollider { IsTrigger = true, Radius = GrenadeRadius });
         var blast = root.AddComponent(new SphereCollider { IsTrigger = true, Radius = Tuning.GrenadeBlastRadius, Enabled = false });
+        // The solid ball the ground holds until the burst. Untagged, so an ally it touches as well as the shell
+        // is hurt once; walls do not stop it (its body's mask leaves them out).
+        var footing = root.World.CreateObject(GrenadeFootingName, root);
+        footing.Layer = SceneLayers.EnemyAttack;
+        footing.AddComponent(new SphereCollider { Radius = GrenadeRadius });
         ModelKit.Part(root, "Shell", MeshShape.Sphere, new Vector3(0.3f, 0.36f, 0.3f), Vector3.Zero, Grenade);
-        root.AddComponent(new EnemyBullet_gre { coll = blast, gre = burst });
+        root.AddComponent(new EnemyBullet_gre { coll = blast, gre = burst, shell = shell });
     }) { Reuse = true };
 
     /// <summary>The grenade's burst: a flash the size of its blast, gone in half a second.</summary>

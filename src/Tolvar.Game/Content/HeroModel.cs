@@ -45,7 +45,8 @@ public static class HeroModel
         ModelKit.Shadow(hero, 0.7f);
 
         // One solid capsule is both what hits land on and what the walls stop: a second (trigger) collider would
-        // pair with every projectile too and count each hit twice. The body only settles him out of walls.
+        // pair with every projectile too and count each hit twice. Two solids never touch, so every enemy weapon
+        // that is to hurt him is a trigger. The body only settles him out of walls.
         hero.AddComponent(new CapsuleCollider
         {
             Radius = Tuning.HeroBodyRadius,

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tolvar.Desktop.Automation;
+using Tolvar.Game;
 
 namespace Tolvar.Desktop.Tests.Automation;
 
@@ -127,6 +128,41 @@ public sealed class SnapshotTests : IDisposable
 
         Assert.Equal(game.Manager.heromaxHp, hero.GetProperty("currentHp").GetSingle());
         Assert.True(hero.GetProperty("currentHp").GetDouble() > 0);
+    }
+
+    [Fact]
+    public void A_defeated_heros_hit_points_read_0_however_hard_the_last_hits_were()
+    {
+        game.Manager.GameGo1();
+        game.World.Step(1f / 60f);
+        var move = game.World.Find(Snapshot.HeroName)!.GetComponent<Move>()!;
+        move.OnHit(move.currentHp - 1f);
+        move.OnHit(400f);
+        move.OnHit(400f);
+        game.World.Step(1f / 60f);
+
+        Assert.Equal(0, Dump().GetProperty("hero").GetProperty("currentHp").GetDouble());
+        Assert.True(game.Manager.lose!.ActiveInScene);
+    }
+
+    [Fact]
+    public void The_hero_names_the_enemy_he_strikes_at_and_null_once_it_is_gone()
+    {
+        var m = game.Manager;
+        m.GameGo1();
+        var hero = game.World.Find(Snapshot.HeroName)!;
+        var move = hero.GetComponent<Move>()!;
+        var enemy = game.World.Create(m.enemypre3!, hero.Transform.Position + new System.Numerics.Vector3(0f, 0f, 6f), System.Numerics.Quaternion.Identity);
+        var strikes = m.soso!.heroPlayer[0];
+        for (var frame = 0; frame < 600 && strikes.PlayCount == 0; frame++) game.World.Step(1f / 60f);
+        Assert.True(strikes.PlayCount > 0, "the hero never struck");
+
+        Assert.Equal(enemy.Name, Dump().GetProperty("hero").GetProperty("target").GetString());
+
+        // Gone before the next search: the hero aims at no one, and the snapshot names no one.
+        enemy.Destroy();
+        Assert.Same(enemy.Transform, move.target);
+        Assert.Equal(JsonValueKind.Null, Dump().GetProperty("hero").GetProperty("target").ValueKind);
     }
 
     [Fact]

@@ -28,10 +28,14 @@ public sealed class BotTests
     {
         var f = Stage1();
         var stageEnemies = f.World.FindAllWithTag("Enemy");
-        f.World.Create(EnemyModels.ForKind(1), Hero(f).Position + new Vector3(10f, 0f, 78f), Quaternion.Identity);
+        f.World.Create(f.Manager.enemypre1!, Hero(f).Position + new Vector3(10f, 0f, 78f), Quaternion.Identity);
         foreach (var enemy in stageEnemies) enemy.SetActive(false);
         return f;
     }
+
+    /// <summary>A shot of enemy kind <paramref name="kind"/> from the scene's own template, placed and turned, before its first frame.</summary>
+    private static SceneObject Shot(GameSceneFixture f, int kind, Vector3 at, float yaw) =>
+        f.World.Create(CombatScene.ShotOf(f.World, f.Manager, kind), at, Geometry.YawRotation(yaw));
 
     [Fact]
     public void It_plays_stage_1_to_the_win_which_shows_0_8_s_after_the_last_kill()
@@ -105,7 +109,7 @@ public sealed class BotTests
     {
         using var f = Empty();
         var hero = Hero(f);
-        var knife = f.World.Create(EnemyModels.ForKind(3), hero.Position + new Vector3(dx, 0f, dz), Quaternion.Identity);
+        var knife = f.World.Create(f.Manager.GetEnemyTemplate(3)!, hero.Position + new Vector3(dx, 0f, dz), Quaternion.Identity);
         var bot = new BattleBot();
         var axes = bot.Decide(f.World);
         Assert.True(Vector2.Dot(axes, Vector2.Normalize(new Vector2(-dx, -dz))) > 0.9f, $"stick {axes}");
@@ -124,23 +128,20 @@ public sealed class BotTests
     {
         using var f = Empty();
         var hero = Hero(f);
-        f.World.Create(EnemyModels.ForKind(1), hero.Position + new Vector3(1f, 0f, 0f), Quaternion.Identity);
+        f.World.Create(f.Manager.GetEnemyTemplate(1)!, hero.Position + new Vector3(1f, 0f, 0f), Quaternion.Identity);
         Assert.Equal(Vector2.Zero, new BattleBot().Decide(f.World));
     }
 
     [Theory]
-    [InlineData("EnemyBullet1", 0.5f)]
-    [InlineData("EnemyBullet5", -0.5f)]
-    [InlineData("EnemyBullet7", 0.5f)]
-    public void It_sidesteps_a_shot_flying_at_the_hero_to_the_side_it_is_on(string tag, float side)
+    [InlineData(1, 0.5f)]
+    [InlineData(5, -0.5f)]
+    [InlineData(7, 0.5f)]
+    public void It_sidesteps_a_shot_flying_at_the_hero_to_the_side_it_is_on(int kind, float side)
     {
         using var f = Empty();
         var hero = Hero(f);
         // A shot 4 units ahead of the hero, flying back toward him (−z), a little off his line.
-        var shot = f.World.CreateObject("shot");
-        shot.Tag = tag;
-        shot.Transform.Position = hero.Position + new Vector3(-side, 0f, 4f);
-        shot.Transform.Rotation = Geometry.YawRotation(180f);
+        Shot(f, kind, hero.Position + new Vector3(-side, 0f, 4f), 180f);
         var axes = new BattleBot().Decide(f.World);
         Assert.True(MathF.Abs(axes.X) > 0.9f && MathF.Sign(axes.X) == MathF.Sign(side), $"stick {axes}");
     }
@@ -150,15 +151,11 @@ public sealed class BotTests
     {
         using var f = Empty();
         var hero = Hero(f);
-        var shot = f.World.CreateObject("shot");
-        shot.Tag = "EnemyBullet2";
-        shot.Transform.Position = hero.Position + new Vector3(0f, 0f, 2f);
+        Shot(f, 2, hero.Position + new Vector3(0f, 0f, 2f), 0f);
         var bot = new BattleBot();
         Assert.Equal(Vector2.Zero, bot.Decide(f.World));
 
-        var grenade = f.World.CreateObject("grenade");
-        grenade.Tag = "EnemyBullet_Gre";
-        grenade.Transform.Position = hero.Position + new Vector3(2f, 0f, 2f);
+        Shot(f, 8, hero.Position + new Vector3(2f, 0f, 2f), 0f);
         var axes = bot.Decide(f.World);
         Assert.True(Vector2.Dot(axes, Vector2.Normalize(new Vector2(-1f, -1f))) > 0.9f, $"stick {axes}");
     }
@@ -169,8 +166,8 @@ public sealed class BotTests
         using var f = Empty();
         var hero = Hero(f);
         var move = hero.Object.GetComponent<Move>()!;
-        f.World.Create(EnemyModels.ForKind(1), hero.Position + new Vector3(0f, 0f, 40f), Quaternion.Identity);
-        f.World.Create(EnemyModels.ForKind(1), hero.Position + new Vector3(0f, 0f, 60f), Quaternion.Identity);
+        f.World.Create(f.Manager.GetEnemyTemplate(1)!, hero.Position + new Vector3(0f, 0f, 40f), Quaternion.Identity);
+        f.World.Create(f.Manager.GetEnemyTemplate(1)!, hero.Position + new Vector3(0f, 0f, 60f), Quaternion.Identity);
         var bot = new BattleBot();
         f.Test.Step(31);
         Assert.Null(move.target);

@@ -85,11 +85,14 @@ public sealed class FeedbackTests
     }
 
     [Fact]
-    public void The_opacity_decays_exponentially_a_factor_of_about_0_967_a_frame_to_about_13_percent_after_a_second()
+    public void The_opacity_of_a_hit_number_decays_exponentially_a_factor_of_about_0_967_a_frame_to_about_13_percent_after_a_second()
     {
         using var f = new FeedbackFixture();
-        var number = f.Number(10f, alphaSpeed: 2f, destroyTime: 5f);
+        var obj = f.World.Create(FeedbackTemplates.DamageText(), new Vector3(1f, 4f, 2f), Quaternion.Identity);
+        var number = obj.GetComponent<HudText>()!;
+        number.damage = 10f;
         var label = FeedbackFixture.Text(number);
+        var color = label.Color;
 
         f.Test.Step();
         Assert.Equal(1f - 2f / 60f, label.Color.W, 5);
@@ -99,15 +102,20 @@ public sealed class FeedbackTests
         Assert.Equal(MathF.Pow(1f - 2f / 60f, 60f), label.Color.W, 4);
         Assert.InRange(label.Color.W, 0.125f, 0.135f);
         // Only the opacity fades; the colour stays the template's.
-        Assert.Equal(new Vector3(1f, 0.5f, 0.25f), new Vector3(label.Color.X, label.Color.Y, label.Color.Z));
+        Assert.Equal(new Vector3(color.X, color.Y, color.Z), new Vector3(label.Color.X, label.Color.Y, label.Color.Z));
         Assert.Equal(label.Color, number.alpha);
     }
 
-    [Fact]
-    public void A_number_ends_after_its_destroy_time_of_game_time_and_stands_still_while_time_is_stopped()
+    [Theory]
+    [MemberData(nameof(NumberTemplates))]
+    public void A_number_ends_after_its_destroy_time_of_game_time_and_stands_still_while_time_is_stopped(string name)
     {
         using var f = new FeedbackFixture();
-        var number = f.Number(10f, destroyTime: 1f);
+        f.Camera(new Vector3(0f, 14f, -10f), Geometry.Euler(50f, 0f, 0f));
+        var obj = f.World.Create(NumberTemplate(name), new Vector3(1f, 4f, 2f), Quaternion.Identity);
+        var number = obj.GetComponent<HudText>()!;
+        number.damage = 10f;
+        var life = number.destroyTime;
         f.Test.Run(0.5f);
         var position = number.Transform.Position;
         var opacity = FeedbackFixture.Text(number).Color.W;
@@ -119,11 +127,11 @@ public sealed class FeedbackTests
         Assert.Equal(opacity, FeedbackFixture.Text(number).Color.W);
 
         f.World.Time.TimeScale = 1f;
-        f.Test.Run(0.45f);
+        f.Test.Run(life - 0.55f);
         Assert.True(number.Object.IsAlive);
         f.Test.Run(0.1f);
         Assert.False(number.Object.IsAlive);
-        Assert.Null(f.World.FindIncludingInactive("number"));
+        Assert.Null(f.World.Find(name));
     }
 
     [Theory]
@@ -269,22 +277,23 @@ public sealed class FeedbackTests
     }
 
     [Fact]
-    public void The_heros_bar_template_stays_above_the_hero_without_turning_with_it_and_faces_the_camera()
+    public void The_heros_bar_stays_above_the_running_hero_without_turning_with_him_and_faces_the_camera()
     {
-        using var f = new FeedbackFixture();
-        var cam = f.Camera(new Vector3(0f, 14f, -10f), Geometry.Euler(50f, 0f, 0f));
-        var hero = f.World.CreateObject("TZ_M_zombie_01");
-        hero.Transform.Position = new Vector3(2f, 0f, 5f);
-        hero.AddComponent<Drift>(d => { d.Step = new Vector3(0.1f, 0f, 0.2f); d.Turn = Geometry.Euler(0f, 7f, 0f); });
-        var bar = f.World.Create(FeedbackTemplates.HpBar(3f, hero.Transform));
-        var slider = FeedbackTemplates.BarSlider(bar);
+        using var f = new CombatScene();
+        var camera = f.World.Find("Main Camera")!;
+        // He runs and turns with the stick.
+        f.World.Input.Axes = new Vector2(1f, 0.5f);
+        f.Test.Step(10);
+        f.World.Input.Axes = new Vector2(-0.3f, 1f);
+        f.Test.Step(10);
+        var hero = f.HeroObject.Transform;
+        Assert.True(Vector3.Distance(f.HeroStart, hero.Position) > 3f, $"the hero stayed at {hero.Position}");
 
-        f.Test.Step(20);
-
+        var slider = f.Hero.hpBar!;
         Assert.Equal((0f, 1f, 1f), (slider.Min, slider.Max, slider.Value));
         var card = slider.Object.Parent!;
-        Assert.True(Vector3.Distance(hero.Transform.Position + new Vector3(0f, 3f, 0f), card.Transform.Position) < 1e-4f);
-        Assert.True(Vector3.Dot(card.Transform.Forward, cam.Transform.Forward) > 0.9999f);
+        Assert.True(Vector3.Distance(hero.Position + new Vector3(0f, Tuning.HeroHpBarHeight, 0f), card.Transform.Position) < 1e-4f);
+        Assert.True(Vector3.Dot(card.Transform.Forward, camera.Transform.Forward) > 0.9999f);
         Assert.Equal(CanvasSpace.World, card.GetComponent<Canvas>()!.Space);
     }
 

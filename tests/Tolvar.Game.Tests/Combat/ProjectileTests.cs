@@ -5,166 +5,34 @@ namespace Tolvar.Game.Tests.Combat;
 
 public sealed class ProjectileTests
 {
-    /// <summary>Records the tags of the colliders that enter its object's triggers.</summary>
-    private sealed class ContactProbe : Behaviour
-    {
-        public List<string> Met { get; } = [];
+    private static Vector3 Aim(CombatScene f) => f.HeroObject.Transform.Position + Vector3.UnitY;
 
-        protected internal override void OnTriggerEnter(Collider other) => Met.Add(other.Tag);
-    }
+    private static float DistanceToAim(CombatScene f, SceneObject shot) => Vector3.Distance(shot.Transform.Position, Aim(f));
 
-    /// <summary>
-    /// A bare field for projectiles: the hero by its name and tag, an enemy far off, and projectiles built the way
-    /// their templates will be (a body without gravity, a small trigger, the grenade with a solid body and a blast sphere).
-    /// </summary>
-    private sealed class ProjectileField : IDisposable
-    {
-        public const string BurstName = "Burst fx";
-
-        private static readonly Dictionary<string, string> Tags = new()
-        {
-            ["Bullet"] = "Attack",
-            ["EnemyBullet"] = "EnemyBullet1",
-            ["EnemyBullet4"] = "EnemyBullet4",
-            ["EnemyBullet5"] = "EnemyBullet5",
-            ["EnemyBullet6"] = "EnemyBullet6",
-            ["EnemyBullet_gre"] = "EnemyBullet_Gre",
-        };
-
-        public ProjectileField(Vector3 heroAt, bool heroBody = true)
-        {
-            Hero = World.CreateObject("TZ_M_zombie_01");
-            Hero.Tag = "Player";
-            Hero.Layer = SceneLayers.Hero;
-            Hero.Transform.Position = heroAt;
-            HeroContacts = Hero.AddComponent<ContactProbe>();
-            // The hero's trigger at chest height, where the homing shot aims.
-            if (heroBody) Hero.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.5f, Center = new Vector3(0f, 1f, 0f) });
-            Enemy = AddEnemy(new Vector3(40f, 0f, 0f));
-        }
-
-        public TestWorld Test { get; } = new();
-
-        public World World => Test.World;
-
-        public SceneObject Hero { get; }
-
-        public ContactProbe HeroContacts { get; }
-
-        public SceneObject Enemy { get; }
-
-        public SoundManager? Sound { get; private set; }
-
-        public SceneObject AddEnemy(Vector3 at)
-        {
-            var enemy = World.CreateObject("enemy");
-            enemy.Tag = "Enemy";
-            enemy.Layer = SceneLayers.Enemy;
-            enemy.Transform.Position = at;
-            return enemy;
-        }
-
-        /// <summary>A static trigger sphere with a tag, recording what enters it.</summary>
-        public ContactProbe Marker(string tag, Vector3 at, float radius = 0.8f)
-        {
-            var obj = World.CreateObject("marker " + tag);
-            obj.Tag = tag;
-            obj.Transform.Position = at;
-            obj.AddComponent(new SphereCollider { IsTrigger = true, Radius = radius });
-            return obj.AddComponent<ContactProbe>();
-        }
-
-        /// <summary>A static solid box; walls are on the wall layer.</summary>
-        public ContactProbe Block(string tag, int layer, Vector3 at, Vector3 size)
-        {
-            var obj = World.CreateObject("block " + tag);
-            obj.Tag = tag;
-            obj.Layer = layer;
-            obj.Transform.Position = at;
-            obj.AddComponent(new BoxCollider { Size = size });
-            return obj.AddComponent<ContactProbe>();
-        }
-
-        public void AddSoundManager() => Sound = SoundScene.Build(World);
-
-        public SceneObject Shoot(string kind, Vector3 at, float yaw, float? speed = null, bool kinematic = false)
-        {
-            var grenade = kind == "EnemyBullet_gre";
-            return World.Create(new Template(kind, root =>
-            {
-                root.Tag = Tags[kind];
-                root.AddComponent(new RigidBody { UseGravity = grenade, IsKinematic = kinematic });
-                root.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.25f });
-                Behaviour shot = kind switch
-                {
-                    "Bullet" => new Bullet(),
-                    "EnemyBullet" => new EnemyBullet(),
-                    "EnemyBullet4" => new EnemyBullet4(),
-                    "EnemyBullet5" => new EnemyBullet5(),
-                    "EnemyBullet6" => new EnemyBullet6(),
-                    _ => new EnemyBullet_gre
-                    {
-                        coll = new SphereCollider { IsTrigger = true, Radius = 2f, Enabled = false },
-                        gre = new Template(BurstName, _ => { }),
-                    },
-                };
-                if (shot is EnemyBullet_gre g)
-                {
-                    // A solid body too, so the ground holds it and a wall would, were walls not let through.
-                    root.AddComponent(new SphereCollider { Radius = 0.2f });
-                    root.AddComponent(g.coll!);
-                }
-                if (speed is { } v) SetSpeed(shot, v);
-                root.AddComponent(shot);
-            }), at, Geometry.YawRotation(yaw));
-        }
-
-        public static float Speed(Behaviour shot) => shot switch
-        {
-            Bullet b => b.speed,
-            EnemyBullet e => e.speed,
-            EnemyBullet5 h => h.speed,
-            EnemyBullet_gre g => g.speed,
-            _ => throw new ArgumentException(shot.GetType().Name),
-        };
-
-        private static void SetSpeed(Behaviour shot, float value)
-        {
-            switch (shot)
-            {
-                case Bullet b: b.speed = value; break;
-                case EnemyBullet e: e.speed = value; break;
-                case EnemyBullet5 h: h.speed = value; break;
-                case EnemyBullet_gre g: g.speed = value; break;
-            }
-        }
-
-        public void Dispose() => Test.Dispose();
-    }
-
-    private static readonly Vector3 Muzzle = new(0f, 1f, 0f);
-
-    private static float DistanceToAim(SceneObject shot, SceneObject hero) =>
-        Vector3.Distance(shot.Transform.Position, hero.Transform.Position + Vector3.UnitY);
+    // High over the arena, where nothing stands in the way.
+    private static readonly Vector3 Sky = new(0f, 40f, 0f);
 
     [Theory]
-    [InlineData("Bullet", 0f, null, 8f)]
-    [InlineData("Bullet", 90f, null, 8f)]
-    [InlineData("EnemyBullet", 20f, null, 8f)]
-    [InlineData("EnemyBullet4", -40f, null, 8f)]
-    [InlineData("EnemyBullet6", 135f, null, 3f)]
-    [InlineData("EnemyBullet6", 0f, 5f, 5f)]
-    [InlineData("EnemyBullet", 180f, 12f, 12f)]
-    public void A_straight_projectile_flies_its_facing_at_its_speed_for_as_long_as_nothing_stops_it(string kind, float yaw, float? overrideSpeed, float expected)
+    [InlineData(0, 1, 0f, null)]
+    [InlineData(0, 16, 90f, null)]
+    [InlineData(1, 0, 20f, 8f)]
+    [InlineData(2, 0, -100f, 8f)]
+    [InlineData(4, 0, -40f, 8f)]
+    [InlineData(6, 0, 135f, 3f)]
+    [InlineData(7, 0, 180f, 8f)]
+    public void A_straight_projectile_flies_its_facing_at_its_speed_for_as_long_as_nothing_stops_it(int kind, int sword, float yaw, float? speed)
     {
-        using var f = new ProjectileField(new Vector3(0f, 100f, 0f));
-        var shot = f.Shoot(kind, Muzzle, yaw, overrideSpeed);
+        using var f = new CombatScene();
+        // A sword's template sets its own speed; the enemy shots keep their class's.
+        var expected = speed ?? Tuning.SwordShots[sword - 1].Speed;
+        var template = kind == 0 ? f.SwordShot(sword) : f.EnemyShot(kind);
+        var shot = f.World.Create(template, Sky, Geometry.YawRotation(yaw));
         var forward = Vector3.Transform(Vector3.UnitZ, Geometry.YawRotation(yaw));
 
         f.Test.Step();
         var from = shot.Transform.Position;
         var rb = shot.GetComponent<RigidBody>()!;
-        Assert.Equal(expected, ProjectileField.Speed((Behaviour)shot.Components[^1]));
+        Assert.Equal(expected, CombatScene.Speed(shot));
         Assert.True(Vector3.Distance(forward * expected, rb.Velocity) < 1e-4f, $"velocity {rb.Velocity}");
 
         f.Test.Run(1f);
@@ -176,158 +44,271 @@ public sealed class ProjectileTests
         Assert.True(shot.IsAlive);
     }
 
-    // The obstacle sits in the flight path; the contact must have happened either way.
-    [Theory]
-    [InlineData("Bullet", "Enemy", true)]
-    [InlineData("Bullet", "Wall", true)]
-    [InlineData("Bullet", "Player", false)]
-    [InlineData("Bullet", "AllyAttack", false)]
-    [InlineData("Bullet", "", false)]
-    [InlineData("Bullet", "EnemyBullet1", false)]
-    [InlineData("EnemyBullet", "Player", true)]
-    [InlineData("EnemyBullet", "Wall", true)]
-    [InlineData("EnemyBullet", "Enemy", false)]
-    [InlineData("EnemyBullet", "", false)]
-    [InlineData("EnemyBullet", "AllyAttack", false)]
-    [InlineData("EnemyBullet", "Attack", false)]
-    [InlineData("EnemyBullet4", "Player", true)]
-    [InlineData("EnemyBullet4", "Wall", true)]
-    [InlineData("EnemyBullet4", "", false)]
-    [InlineData("EnemyBullet6", "Player", true)]
-    [InlineData("EnemyBullet6", "Wall", true)]
-    [InlineData("EnemyBullet6", "", false)]
-    [InlineData("EnemyBullet5", "Player", true)]
-    [InlineData("EnemyBullet5", "Wall", true)]
-    [InlineData("EnemyBullet5", "Enemy", false)]
-    [InlineData("EnemyBullet5", "", false)]
-    [InlineData("EnemyBullet_gre", "Player", true)]
-    [InlineData("EnemyBullet_gre", "Wall", false)]
-    [InlineData("EnemyBullet_gre", "Enemy", false)]
-    [InlineData("EnemyBullet_gre", "", false)]
-    public void A_projectile_ends_on_the_tags_of_its_side_and_passes_everything_else(string kind, string tag, bool ends)
+    public enum Obstacle { Wall, Hero, Ally, AllyStrike, Enemy, OtherShot }
+
+    // The lane runs along +z through arena 1, the obstacle 2 ahead of the muzzle; the wall lane runs out through the
+    // south wall. The homing shot steers at the hero: when he is not the obstacle he stands behind it on the line.
+    private static readonly Vector3 Muzzle = new(0f, 1f, -20f);
+    private static readonly Vector3 WallMuzzle = new(0f, 1f, -43f);
+    private const float EnemyHp = 1000f;
+
+    /// <summary>Puts the obstacle in the lane and returns the object whose contacts it records.</summary>
+    private static SceneObject Place(CombatScene f, Obstacle obstacle, bool sword)
     {
-        using var f = new ProjectileField(new Vector3(0f, 0f, 30f));
-        var obstacle = f.Marker(tag, new Vector3(0f, 1f, 1.5f));
-        // Slow enough for the homing step not to jump the obstacle.
-        var shot = f.Shoot(kind, Muzzle, 0f, kind == "EnemyBullet5" ? 0.3f : null);
+        var at = Muzzle with { Y = 0f, Z = Muzzle.Z + 2f };
+        f.PlaceHero(obstacle switch
+        {
+            Obstacle.Hero => at,
+            Obstacle.Wall => new Vector3(0f, 0f, -80f),
+            _ => new Vector3(0f, 0f, 15f),
+        });
+        switch (obstacle)
+        {
+            case Obstacle.Wall:
+                return f.World.Find("WallSouth")!;
+            case Obstacle.Hero:
+                return f.HeroObject;
+            case Obstacle.Ally:
+                return f.Ally(at).Object;
+            case Obstacle.AllyStrike:
+                // Beside the lane and facing it, so only its open strike sphere lies across it.
+                var striker = f.Ally(at - new Vector3(Tuning.AllyStrikeReach, 0f, 0f), yaw: 90f);
+                striker.attack!.Enabled = true;
+                return striker.attack.Object;
+            case Obstacle.Enemy:
+                var enemy = f.Enemy(3, at, EnemyHp);
+                // It stands where it is put: no search, no chase.
+                enemy.range = 0f;
+                return enemy.Object;
+            default:
+                // A shot of the other side, held where it is.
+                return f.Shoot(sword ? 1 : 0, at + Vector3.UnitY, 0f, speed: 0f);
+        }
+    }
 
-        f.Test.Run(1f);
+    // Shooter 0 is the hero's sword 1; the others are enemy kinds. Each row fires twice, the second shot after the
+    // first has gone, so a shot made again from a kept tree is held to the same rules.
+    [Theory]
+    [InlineData(0, Obstacle.Enemy, true)]
+    [InlineData(0, Obstacle.Wall, true)]
+    [InlineData(0, Obstacle.Hero, false)]
+    [InlineData(0, Obstacle.Ally, false)]
+    [InlineData(0, Obstacle.AllyStrike, false)]
+    [InlineData(0, Obstacle.OtherShot, false)]
+    [InlineData(1, Obstacle.Hero, true)]
+    [InlineData(1, Obstacle.Wall, true)]
+    [InlineData(1, Obstacle.Ally, false)]
+    [InlineData(1, Obstacle.Enemy, false)]
+    [InlineData(1, Obstacle.AllyStrike, false)]
+    [InlineData(1, Obstacle.OtherShot, false)]
+    [InlineData(2, Obstacle.Hero, true)]
+    [InlineData(2, Obstacle.Ally, false)]
+    [InlineData(4, Obstacle.Hero, true)]
+    [InlineData(4, Obstacle.Wall, true)]
+    [InlineData(4, Obstacle.Ally, false)]
+    [InlineData(5, Obstacle.Hero, true)]
+    [InlineData(5, Obstacle.Wall, true)]
+    [InlineData(5, Obstacle.Ally, false)]
+    [InlineData(5, Obstacle.Enemy, false)]
+    [InlineData(6, Obstacle.Hero, true)]
+    [InlineData(6, Obstacle.Wall, true)]
+    [InlineData(6, Obstacle.Ally, false)]
+    [InlineData(7, Obstacle.Hero, true)]
+    [InlineData(7, Obstacle.Wall, true)]
+    [InlineData(7, Obstacle.Ally, false)]
+    [InlineData(8, Obstacle.Hero, true)]
+    [InlineData(8, Obstacle.Wall, false)]
+    [InlineData(8, Obstacle.Ally, false)]
+    [InlineData(8, Obstacle.Enemy, false)]
+    public void A_shot_ends_on_its_sides_obstacles_and_flies_through_the_rest_each_time_it_is_made(int shooter, Obstacle obstacle, bool ends)
+    {
+        using var f = new CombatScene();
+        f.HoldHeroFire();
+        var sword = shooter == 0;
+        var met = Place(f, obstacle, sword);
+        var probe = met.AddComponent<ContactProbe>();
+        var ally = met.GetComponent<AllyMove>() ?? met.Parent?.GetComponent<AllyMove>();
+        var enemy = met.GetComponent<EnemyControll3>();
+        var muzzle = obstacle == Obstacle.Wall ? WallMuzzle : Muzzle;
+        var way = obstacle == Obstacle.Wall ? -Vector3.UnitZ : Vector3.UnitZ;
+        f.Test.Step();
+        var heroHp = f.Hero.currentHp;
 
-        Assert.Contains(shot.Tag, obstacle.Met);
-        Assert.Equal(!ends, shot.IsAlive);
+        for (var life = 1; life <= 2; life++)
+        {
+            // Slow enough that the homing step meets what stands in the way rather than jumping it.
+            var shot = f.Shoot(shooter, muzzle, obstacle == Obstacle.Wall ? 180f : 0f, speed: shooter == 5 ? 0.3f : null);
+            var tag = shot.Tag;
+
+            f.Test.Run(1.5f);
+
+            Assert.True(probe.Met.Count(t => t == tag) >= life, $"life {life}: {obstacle} never met the shot");
+            Assert.Equal(!ends, shot.IsAlive);
+            if (!ends)
+            {
+                var past = Vector3.Dot(shot.Transform.Position - met.Transform.Position, way);
+                Assert.True(past > 0.3f, $"life {life}: held at {shot.Transform.Position}");
+            }
+            var damage = sword ? 0f : f.Damage(shooter);
+            if (obstacle == Obstacle.Hero) Assert.Equal(heroHp - life * damage, f.Hero.currentHp);
+            // The strike sphere is not the ally: a shot through it alone costs nothing.
+            if (ally != null) Assert.Equal(f.Manager.allyMaxHp - (obstacle == Obstacle.Ally ? life * damage : 0f), ally.allyCurrentHp);
+            if (enemy != null) Assert.Equal(EnemyHp - (sword ? life * f.Manager.allDamage : 0f), enemy.currentHp);
+
+            if (shot.IsAlive) shot.Destroy();
+            f.Test.Step();
+        }
     }
 
     [Theory]
-    [InlineData("EnemyBullet", 1f)]
-    [InlineData("EnemyBullet4", 1f)]
-    [InlineData("EnemyBullet5", 1f)]
-    [InlineData("EnemyBullet6", 1f)]
-    [InlineData("EnemyBullet_gre", 1f)]
-    [InlineData("EnemyBullet", 0f)]
-    [InlineData("EnemyBullet5", 0f)]
-    [InlineData("EnemyBullet_gre", 0f)]
-    public void Enemy_projectiles_are_gone_the_frame_after_the_last_enemy(string kind, float timeScale)
+    [InlineData(1, 1f)]
+    [InlineData(4, 1f)]
+    [InlineData(5, 1f)]
+    [InlineData(6, 1f)]
+    [InlineData(8, 1f)]
+    [InlineData(1, 0f)]
+    [InlineData(5, 0f)]
+    [InlineData(8, 0f)]
+    public void Enemy_projectiles_are_gone_the_frame_after_the_last_enemy(int kind, float timeScale)
     {
-        using var f = new ProjectileField(new Vector3(0f, 0f, 100f), heroBody: false);
-        f.AddSoundManager();
-        var second = f.AddEnemy(new Vector3(-40f, 0f, 0f));
-        var shot = f.Shoot(kind, Muzzle, 180f, kind == "EnemyBullet5" ? 0.01f : null);
+        using var f = new CombatScene();
+        var last = f.Foe(new Vector3(10f, 0f, 40f));
+        var shot = f.Shoot(kind, new Vector3(0f, 1f, 10f), 0f, speed: kind == 5 ? 0.01f : null);
         // A grenade about to burst goes as well; the homing shot while it still steers.
-        f.Test.Run(kind == "EnemyBullet5" ? 1f : 2.9f);
+        f.Test.Run(kind == 5 ? 1f : 2.9f);
 
-        f.Enemy.Destroy();
+        f.Keeper.Destroy();
         f.Test.Step();
         Assert.True(shot.IsAlive);
 
-        second.Destroy();
+        last.Object.Destroy();
         f.World.Time.TimeScale = timeScale;
         f.Test.Step();
         Assert.False(shot.IsAlive);
 
+        // The battle goes on: a grenade gone before its fuse never bursts.
+        f.World.CreateObject("another keeper").Tag = EnemyModels.Tag;
         f.World.Time.TimeScale = 1f;
         f.Test.Run(1f);
-        Assert.Null(f.World.Find(ProjectileField.BurstName));
-        Assert.Equal(0, f.Sound!.enemyPlayer[3].PlayCount);
+        Assert.Null(f.World.Find(EnemyProjectiles.GrenadeBurstName));
+        Assert.Equal(0, f.GrenadeCues);
     }
 
     [Fact]
     public void A_hero_projectile_is_gone_the_frame_after_the_hero_is_hidden()
     {
-        using var f = new ProjectileField(new Vector3(0f, 0f, -100f));
-        var shot = f.Shoot("Bullet", Muzzle, 0f);
+        using var f = new CombatScene();
+        var shot = f.Shoot(0, Sky, 0f);
         f.Test.Run(0.5f);
 
-        f.Hero.SetActive(false);
+        f.Manager.player!.SetActive(false);
         f.Test.Step();
 
         Assert.False(shot.IsAlive);
     }
 
-    [Fact]
-    public void The_homing_step_closes_a_fifth_of_the_way_each_frame_at_speed_3_from_15_units()
+    /// <summary>The homing shot <paramref name="distance"/> in front of the hero's chest; a kinematic body keeps its own flight out of the measure.</summary>
+    private static (SceneObject Shot, EnemyBullet5 Homing) Homing(CombatScene f, float distance, float? speed = null, bool kinematic = true)
     {
-        using var f = new ProjectileField(new Vector3(0f, 0f, 15f), heroBody: false);
-        // A kinematic body keeps the flight out of the measure: only the closing step moves it.
-        var shot = f.Shoot("EnemyBullet5", Muzzle, 0f, kinematic: true);
-
-        var expected = 15f;
-        for (var frame = 0; frame < 6; frame++)
-        {
-            f.Test.Step();
-            expected *= 0.8f;
-            Assert.Equal(expected, DistanceToAim(shot, f.Hero), 1e-3f);
-        }
-        Assert.Equal(15f, shot.GetComponent<EnemyBullet5>()!.dir, 1e-4f);
+        var shot = f.Shoot(5, Aim(f) + new Vector3(0f, 0f, distance), 180f, speed);
+        shot.GetComponent<RigidBody>()!.IsKinematic = kinematic;
+        return (shot, shot.GetComponent<EnemyBullet5>()!);
     }
 
     [Fact]
-    public void The_homing_step_follows_the_hero_where_it_is_now()
+    public void The_homing_step_closes_a_fifth_of_the_way_each_frame_at_speed_3_from_15_units_exactly_as_at_60_frames_ever()
     {
-        using var f = new ProjectileField(new Vector3(0f, 0f, 15f), heroBody: false);
-        var shot = f.Shoot("EnemyBullet5", Muzzle, 0f, kinematic: true);
+        using var f = new CombatScene();
+        var (shot, homing) = Homing(f, 15f);
+        var aim = Aim(f);
+        var start = shot.Transform.Position;
+        // Each frame of 1/60 s takes speed / dir of what is left, in these very float steps.
+        var share = 3f / Vector3.Distance(start, aim);
+        var expected = start;
+
+        var distance = 15f;
+        for (var frame = 0; frame < 12; frame++)
+        {
+            f.Test.Step();
+            expected += (aim - expected) * share;
+            distance *= 0.8f;
+            Assert.Equal(expected, shot.Transform.Position);
+            Assert.Equal(distance, DistanceToAim(f, shot), 1e-3f);
+        }
+        Assert.Equal(3f, homing.speed);
+        Assert.Equal(15f, homing.dir, 1e-4f);
+    }
+
+    [Fact]
+    public void The_homing_step_follows_the_hero_where_he_is_now()
+    {
+        using var f = new CombatScene();
+        var (shot, _) = Homing(f, 15f);
         f.Test.Step();
 
         for (var frame = 0; frame < 5; frame++)
         {
             var before = shot.Transform.Position;
-            f.Hero.Transform.Position += new Vector3(1f, 0f, -0.5f);
-            var aim = f.Hero.Transform.Position + Vector3.UnitY;
+            f.PlaceHero(f.HeroObject.Transform.Position + new Vector3(1f, 0f, -0.5f));
+            var aim = Aim(f);
             f.Test.Step();
             var expected = before + (aim - before) * 0.2f;
             Assert.True(Vector3.Distance(expected, shot.Transform.Position) < 1e-3f, $"frame {frame}: {shot.Transform.Position}, expected {expected}");
         }
     }
 
-    // Within speed / 2 of the aim point the plain step would fly off ever further; between speed / 2 and speed it would overshoot.
+    // A slow shot from far off is still on its way after a second: where it is then tells how fast it closed in.
     [Theory]
-    [InlineData(0.4f)]
-    [InlineData(1f)]
-    [InlineData(1.45f)]
-    [InlineData(2.5f)]
-    public void The_homing_step_converges_from_close_starts_without_passing_the_aim_point(float start)
+    [InlineData(30)]
+    [InlineData(120)]
+    [InlineData(144)]
+    public void The_homing_shot_is_where_it_would_be_at_60_frames_after_a_second_at_any_frame_rate(int rate)
     {
-        using var f = new ProjectileField(new Vector3(0f, 0f, start), heroBody: false);
-        var shot = f.Shoot("EnemyBullet5", Muzzle, 0f, kinematic: true);
-        var aim = f.Hero.Transform.Position + Vector3.UnitY;
-        var way = aim - Muzzle;
-
-        var last = start;
-        for (var frame = 0; frame < 10; frame++)
+        Vector3 After(int framesPerSecond)
         {
-            f.Test.Step();
-            var distance = DistanceToAim(shot, f.Hero);
-            Assert.True(distance <= last + 1e-5f, $"frame {frame}: {distance} after {last}");
-            Assert.True(Vector3.Dot(aim - shot.Transform.Position, way) >= -1e-5f, $"frame {frame}: passed the aim point");
-            last = distance;
+            using var f = new CombatScene();
+            var (shot, _) = Homing(f, 15f, speed: 0.3f);
+            f.Test.Step(framesPerSecond, 1f / framesPerSecond);
+            return shot.Transform.Position - Aim(f);
         }
-        Assert.True(last < 1e-3f, $"still {last} away");
+
+        var at60 = After(60);
+        var atRate = After(rate);
+
+        // At 60 frames it has closed 1 − 0.98^60 of the way.
+        Assert.Equal(15f * MathF.Pow(0.98f, 60f), at60.Length(), 1e-3f);
+        Assert.True(Vector3.Distance(at60, atRate) < 2e-3f, $"{atRate} at {rate} frames a second, {at60} at 60");
+    }
+
+    // Within speed of the aim point the plain share would reach past it, and within speed / 2 fly off ever further.
+    [Theory]
+    [InlineData(0.4f, 60)]
+    [InlineData(1f, 60)]
+    [InlineData(1.45f, 60)]
+    [InlineData(2.5f, 60)]
+    [InlineData(1f, 30)]
+    [InlineData(2.5f, 120)]
+    public void A_homing_shot_from_within_its_speed_of_the_aim_point_lands_on_it_at_once_and_hits_the_hero_once(float start, int rate)
+    {
+        using var f = new CombatScene();
+        f.HoldHeroFire();
+        var hp = f.Hero.currentHp;
+        var (shot, _) = Homing(f, start, kinematic: false);
+        var frame = 1f / rate;
+
+        f.Test.Step(1, frame);
+        if (shot.IsAlive) Assert.True(DistanceToAim(f, shot) < 1e-4f, $"{DistanceToAim(f, shot)} from the aim point");
+        f.Test.Step(2, frame);
+
+        Assert.False(shot.IsAlive);
+        Assert.Equal(hp - f.Damage(5), f.Hero.currentHp);
     }
 
     [Fact]
     public void The_homing_projectile_holds_still_while_game_time_is_frozen()
     {
-        using var f = new ProjectileField(new Vector3(0f, 0f, 15f), heroBody: false);
-        var shot = f.Shoot("EnemyBullet5", Muzzle, 0f);
+        using var f = new CombatScene();
+        var (shot, homing) = Homing(f, 15f, kinematic: false);
         f.Test.Step();
         var at = shot.Transform.Position;
 
@@ -335,16 +316,18 @@ public sealed class ProjectileTests
         f.Test.Run(3f);
 
         Assert.Equal(at, shot.Transform.Position);
-        Assert.True(shot.GetComponent<EnemyBullet5>()!.Enabled);
+        Assert.True(homing.Enabled);
     }
 
     [Fact]
-    public void After_one_and_a_half_seconds_the_homing_projectile_neither_steers_nor_hits_nor_ends()
+    public void After_one_and_a_half_seconds_the_homing_projectile_neither_steers_nor_hits_nor_ends_until_its_time_is_up()
     {
-        using var f = new ProjectileField(new Vector3(0f, 0f, 15f), heroBody: false);
-        var shot = f.Shoot("EnemyBullet5", Muzzle, 90f);
-        var homing = shot.GetComponent<EnemyBullet5>()!;
-        var spco = shot.GetComponent<SphereCollider>()!;
+        using var f = new CombatScene();
+        f.HoldHeroFire();
+        // Slow, so it is still short of the hero when it stops steering.
+        var (shot, homing) = Homing(f, 15f, speed: 0.3f, kinematic: false);
+        shot.Transform.Rotation = Geometry.YawRotation(90f);
+        var spco = homing.spco!;
 
         f.Test.Run(1.45f);
         Assert.True(homing.Enabled);
@@ -354,51 +337,58 @@ public sealed class ProjectileTests
         Assert.False(homing.Enabled);
         Assert.False(spco.Enabled);
 
-        // Straight on along its facing, away from the hero, and through a wall without meeting it.
+        // Straight on along its facing, away from the hero.
         var from = shot.Transform.Position;
-        var wall = f.Marker("Wall", from + new Vector3(1f, 0f, 0f), 0.5f);
         f.Test.Run(1f);
         var moved = shot.Transform.Position - from;
-        Assert.True(moved.X > 2.5f && MathF.Abs(moved.Y) < 1e-4f && MathF.Abs(moved.Z) < 1e-4f, $"moved {moved}");
-        Assert.Empty(wall.Met);
+        Assert.True(MathF.Abs(moved.X - 0.3f) < 0.02f && MathF.Abs(moved.Y) < 1e-4f && MathF.Abs(moved.Z) < 1e-4f, $"moved {moved}");
 
-        f.Enemy.Destroy();
+        // The hero walks into it, it passes into a wall, the last enemy goes: it flies on.
+        var hp = f.Hero.currentHp;
+        f.PlaceHero(shot.Transform.Position - Vector3.UnitY);
+        f.Test.Step(2);
+        shot.Transform.Position = f.World.Find("WallEast")!.Transform.Position;
+        f.Keeper.Destroy();
         f.Test.Step(2);
         Assert.True(shot.IsAlive);
+        Assert.Equal(hp, f.Hero.currentHp);
+
+        // Its template ends it three seconds after it was fired.
+        f.World.Time.TimeScale = 1f;
+        f.World.CreateObject("another keeper").Tag = EnemyModels.Tag;
+        f.Test.Run(0.5f);
+        Assert.False(shot.IsAlive);
     }
 
-    private static (ProjectileField Field, SceneObject Grenade) Throw(Vector3 heroAt)
-    {
-        var f = new ProjectileField(heroAt, heroBody: true);
-        f.AddSoundManager();
-        f.Block("", 0, new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f));
-        return (f, f.Shoot("EnemyBullet_gre", Muzzle, 0f));
-    }
+    private static SceneObject Throw(CombatScene f, Vector3 from, float yaw = 0f) => f.Shoot(8, from, yaw);
 
     [Fact]
-    public void A_grenade_is_thrown_at_45_degrees_and_falls()
+    public void A_grenade_is_thrown_at_45_degrees_falls_and_the_floor_holds_it()
     {
-        var (f, grenade) = Throw(new Vector3(20f, 0f, 0f));
-        using var _ = f;
+        using var f = new CombatScene();
+        var grenade = Throw(f, Muzzle);
         f.Test.Step();
         var v = grenade.GetComponent<RigidBody>()!.Velocity;
         Assert.Equal(v.Z, v.Y, 0.2f);
         Assert.Equal(3f * MathF.Sqrt(2f), v.Length(), 0.2f);
 
-        f.Test.Run(0.5f);
+        f.Test.Run(0.3f);
         var peak = grenade.Transform.Position.Y;
         f.Test.Run(1f);
         Assert.True(grenade.Transform.Position.Y < peak);
-        Assert.True(grenade.Transform.Position.Y > 0f);
+        f.Test.Run(1.5f);
+        // On the arena floor, whose top is the ground plane.
+        Assert.InRange(grenade.Transform.Position.Y, 0.1f, 0.3f);
+        Assert.True(grenade.IsAlive);
     }
 
     [Fact]
     public void A_grenade_bursts_after_3_s_of_game_time_and_is_gone_02_s_later()
     {
-        var (f, grenade) = Throw(new Vector3(20f, 0f, 0f));
-        using var _ = f;
+        using var f = new CombatScene();
+        var grenade = Throw(f, Muzzle);
         var gre = grenade.GetComponent<EnemyBullet_gre>()!;
-        var cue = f.Sound!.enemyPlayer[3];
+        var cue = f.Sound.enemyPlayer[3];
         f.Test.Run(1f);
 
         // Frozen time holds the fuse, however long the freeze.
@@ -406,12 +396,12 @@ public sealed class ProjectileTests
         f.Test.Run(5f);
         f.World.Time.TimeScale = 1f;
         f.Test.Run(1.9f);
-        Assert.Null(f.World.Find(ProjectileField.BurstName));
+        Assert.Null(f.World.Find(EnemyProjectiles.GrenadeBurstName));
         Assert.False(gre.coll!.Enabled);
         Assert.Equal(0, cue.PlayCount);
 
         f.Test.Run(0.15f);
-        var burst = f.World.Find(ProjectileField.BurstName);
+        var burst = f.World.Find(EnemyProjectiles.GrenadeBurstName);
         Assert.NotNull(burst);
         Assert.True(Vector3.Distance(grenade.Transform.Position, burst.Transform.Position) < 0.5f);
         Assert.True(gre.coll.Enabled);
@@ -427,52 +417,60 @@ public sealed class ProjectileTests
     [Fact]
     public void A_grenade_goes_through_a_wall_and_still_bursts()
     {
-        var (f, grenade) = Throw(new Vector3(20f, 0f, 0f));
-        using var _ = f;
-        var wall = f.Block("Wall", SceneLayers.Wall, new Vector3(0f, 2f, 3f), new Vector3(10f, 4f, 0.5f));
+        using var f = new CombatScene();
+        var wall = f.World.Find("WallSouth")!.AddComponent<ContactProbe>();
+        var grenade = Throw(f, WallMuzzle, 180f);
 
         f.Test.Run(2.95f);
-        Assert.Contains("EnemyBullet_Gre", wall.Met);
-        Assert.True(grenade.Transform.Position.Z > 3.5f, $"at {grenade.Transform.Position}");
+        Assert.Contains(EnemyProjectiles.TagOf(8), wall.Met);
+        Assert.True(grenade.Transform.Position.Z < -46f, $"at {grenade.Transform.Position}");
 
         f.Test.Run(0.1f);
-        Assert.NotNull(f.World.Find(ProjectileField.BurstName));
+        Assert.NotNull(f.World.Find(EnemyProjectiles.GrenadeBurstName));
     }
 
     [Fact]
-    public void A_blast_that_reaches_the_hero_keeps_its_full_time_for_the_allies()
+    public void A_blast_that_reaches_the_hero_hurts_him_once_and_keeps_its_full_time_for_the_allies()
     {
-        var (f, grenade) = Throw(new Vector3(20f, 0f, 0f));
-        using var _ = f;
+        using var f = new CombatScene();
+        f.HoldHeroFire();
+        var grenade = Throw(f, Muzzle);
         f.Test.Run(2.95f);
-        f.Hero.Transform.Position = grenade.Transform.Position + new Vector3(1.5f, -0.2f, 0f);
+        var landed = grenade.Transform.Position;
+        f.PlaceHero(landed with { X = landed.X + 1.5f, Y = 0f });
+        var hp = f.Hero.currentHp;
 
         f.Test.Run(0.1f);
-        Assert.NotNull(f.World.Find(ProjectileField.BurstName));
-        Assert.Equal(["EnemyBullet_Gre"], f.HeroContacts.Met);
+        Assert.NotNull(f.World.Find(EnemyProjectiles.GrenadeBurstName));
+        Assert.Equal(hp - f.Damage(8), f.Hero.currentHp);
         Assert.True(grenade.IsAlive);
 
         // An ally stepping into the blast a moment later is reached too.
-        var ally = f.Marker("", grenade.Transform.Position + new Vector3(-1.5f, 0f, 0f), 0.5f);
+        var ally = f.Ally(landed with { X = landed.X - 1.5f, Y = 0f });
         f.Test.Run(0.05f);
-        Assert.Contains("EnemyBullet_Gre", ally.Met);
+        Assert.Equal(f.Manager.allyMaxHp - f.Damage(8), ally.allyCurrentHp);
 
         f.Test.Run(0.15f);
         Assert.False(grenade.IsAlive);
-        Assert.Single(f.HeroContacts.Met);
+        Assert.Equal(hp - f.Damage(8), f.Hero.currentHp);
+        Assert.Equal(f.Manager.allyMaxHp - f.Damage(8), ally.allyCurrentHp);
     }
 
     [Fact]
-    public void A_grenade_that_lands_on_the_hero_ends_there_without_a_burst()
+    public void A_grenade_that_lands_on_the_hero_hurts_him_once_and_ends_there_without_a_burst()
     {
-        var (f, grenade) = Throw(new Vector3(0f, 0f, 1.5f));
-        using var _ = f;
+        using var f = new CombatScene();
+        f.HoldHeroFire();
+        f.PlaceHero(Muzzle with { Y = 0f, Z = Muzzle.Z + 1.5f });
+        var hp = f.Hero.currentHp;
+        var grenade = Throw(f, Muzzle);
 
         f.Test.Run(4f);
 
         Assert.False(grenade.IsAlive);
-        Assert.Equal(["EnemyBullet_Gre"], f.HeroContacts.Met);
-        Assert.Null(f.World.Find(ProjectileField.BurstName));
-        Assert.Equal(0, f.Sound!.enemyPlayer[3].PlayCount);
+        Assert.Equal(hp - f.Damage(8), f.Hero.currentHp);
+        Assert.Equal(1, f.HeroHitCues);
+        Assert.Null(f.World.Find(EnemyProjectiles.GrenadeBurstName));
+        Assert.Equal(0, f.GrenadeCues);
     }
 }
