@@ -18,19 +18,13 @@ public sealed class MonkeyTests
 
     private static readonly int[] Seeds = [1, 2, 3, 4];
 
-    // TODO: take each fault out of this set once its fix is merged, until the set is empty:
-    // HeroHp — a hit takes the hero's hit points below 0.
-    private const MonkeyInvariant KnownFaults = MonkeyInvariant.HeroHp;
-
-    private const MonkeyInvariant Checked = MonkeyInvariant.All & ~KnownFaults;
-
     public static TheoryData<int> SeedCases() => [.. Seeds];
 
     [Theory]
     [MemberData(nameof(SeedCases))]
     public void The_monkey_plays_battles_and_breaks_no_invariant(int seed)
     {
-        var report = Play(seed, FramesPerSeed(), Checked);
+        var report = Play(seed, FramesPerSeed(), MonkeyInvariant.All);
 
         Assert.True(report.Violation == null, report.Line());
         // A monkey that never got into a battle or pressed anything would pass without having tested much.
@@ -40,11 +34,11 @@ public sealed class MonkeyTests
     [Fact]
     public void A_seed_plays_the_same_run_every_time_and_another_seed_another()
     {
-        var first = Play(5, 6000, Checked);
+        var first = Play(5, 6000, MonkeyInvariant.All);
 
         Assert.True(first.Battles > 0, first.Line());
-        Assert.Equal(first.Line(), Play(5, 6000, Checked).Line());
-        Assert.NotEqual(first.Line(), Play(6, 6000, Checked).Line());
+        Assert.Equal(first.Line(), Play(5, 6000, MonkeyInvariant.All).Line());
+        Assert.NotEqual(first.Line(), Play(6, 6000, MonkeyInvariant.All).Line());
     }
 
     [Fact]

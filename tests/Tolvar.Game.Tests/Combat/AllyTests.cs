@@ -289,24 +289,6 @@ public sealed class AllyTests
     }
 
     [Fact]
-    public void Steady_frames_of_chasing_and_striking_allies_allocate_nothing()
-    {
-        using var f = new CombatScene();
-        f.HeroAside();
-        f.Foe(new Vector3(0f, 0f, 1.2f));
-        f.Ally(Vector3.Zero);
-        // 25 away at 2 a second: still running when the counting ends.
-        f.Foe(new Vector3(10f, 0f, 15f));
-        f.Ally(new Vector3(10f, 0f, -10f));
-        f.Test.Run(2f);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        f.Test.Run(2f);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
-    [Fact]
     public void The_search_takes_the_nearest_enemy_in_range_and_a_gone_target_is_no_target()
     {
         using var f = new CombatScene();
@@ -324,5 +306,28 @@ public sealed class AllyTests
         Assert.Null(ally.target);
         f.Test.Run(0.5f);
         Assert.Same(far.Transform, ally.target);
+    }
+}
+
+/// <summary>A frame that must allocate nothing; run alone, see <see cref="SteadyState"/>.</summary>
+[Collection(nameof(SteadyState))]
+public sealed class AllySteadyFrameTests
+{
+    [Fact]
+    public void Steady_frames_of_chasing_and_striking_allies_allocate_nothing()
+    {
+        using var f = new CombatScene();
+        f.HeroAside();
+        f.Foe(new Vector3(0f, 0f, 1.2f));
+        f.Ally(Vector3.Zero);
+        // 25 away at 2 a second: still running when the counting ends.
+        f.Foe(new Vector3(10f, 0f, 15f));
+        f.Ally(new Vector3(10f, 0f, -10f));
+        f.Test.Run(2f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.Test.Run(2f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

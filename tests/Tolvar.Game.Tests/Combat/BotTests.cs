@@ -9,7 +9,7 @@ public sealed class BotTests
     private const int CountdownFrames = 150;
 
     /// <summary>The real scene with stage 1 launched and its countdown over.</summary>
-    private static GameSceneFixture Stage1()
+    internal static GameSceneFixture Stage1()
     {
         var f = new GameSceneFixture().Started();
         f.Manager.GameStart1();
@@ -81,24 +81,6 @@ public sealed class BotTests
         }
         Assert.Equal(untouched.World.Find(BattleBot.HeroName)!.GetComponent<Move>()!.currentHp,
             read.World.Find(BattleBot.HeroName)!.GetComponent<Move>()!.currentHp);
-    }
-
-    [Fact]
-    public void It_allocates_nothing_per_frame_in_a_battle()
-    {
-        using var f = Stage1();
-        var bot = new BattleBot();
-        bot.Steer(f.World);
-        f.Test.Step(60);
-        long allocated = 0;
-        for (var frame = 0; frame < 120; frame++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            bot.Steer(f.World);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            f.Test.Step();
-        }
-        Assert.Equal(0, allocated);
     }
 
     [Theory]
@@ -189,5 +171,28 @@ public sealed class BotTests
         f.World.Input.Axes = Vector2.One;
         new BattleBot().Steer(f.World);
         Assert.Equal(Vector2.Zero, f.World.Input.Axes);
+    }
+}
+
+/// <summary>A frame that must allocate nothing; run alone, see <see cref="SteadyState"/>.</summary>
+[Collection(nameof(SteadyState))]
+public sealed class BotSteadyFrameTests
+{
+    [Fact]
+    public void It_allocates_nothing_per_frame_in_a_battle()
+    {
+        using var f = BotTests.Stage1();
+        var bot = new BattleBot();
+        bot.Steer(f.World);
+        f.Test.Step(60);
+        long allocated = 0;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            bot.Steer(f.World);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            f.Test.Step();
+        }
+        Assert.Equal(0, allocated);
     }
 }

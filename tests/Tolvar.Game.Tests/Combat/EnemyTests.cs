@@ -113,32 +113,6 @@ public sealed class EnemyTests
         }
     }
 
-    [Fact]
-    public void Strikes_that_start_blood_and_poison_allocate_nothing_once_a_few_have_run()
-    {
-        using var f = new CombatScene();
-        f.Manager.bloodTrue = true;
-        f.Manager.posionTrue = true;
-        // Out of the hero's search and he out of its: it only takes the strikes.
-        var enemy = f.Enemy(3, new Vector3(0f, 0f, 10f), 1e9f);
-        f.Test.Step();
-        for (var i = 0; i < 40; i++) Strike();
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 40; i++) Strike();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
-
-        // Two shots a strike, a strike each half second: runs of both routines overlap.
-        void Strike()
-        {
-            enemy.HeroOnHit(10f);
-            enemy.HeroOnHit(10f);
-            f.Test.Run(0.5f);
-        }
-    }
-
     [Theory]
     [InlineData(3)]
     [InlineData(2)]
@@ -463,5 +437,36 @@ public sealed class EnemyTests
         for (var s = 0; s < 180 && !win.ActiveInScene && !lose.ActiveInScene; s++) scene.Test.Run(1f);
         Assert.True(win.ActiveInScene);
         Assert.False(lose.ActiveInScene);
+    }
+}
+
+/// <summary>A frame that must allocate nothing; run alone, see <see cref="SteadyState"/>.</summary>
+[Collection(nameof(SteadyState))]
+public sealed class EnemySteadyFrameTests
+{
+    [Fact]
+    public void Strikes_that_start_blood_and_poison_allocate_nothing_once_a_few_have_run()
+    {
+        using var f = new CombatScene();
+        f.Manager.bloodTrue = true;
+        f.Manager.posionTrue = true;
+        // Out of the hero's search and he out of its: it only takes the strikes.
+        var enemy = f.Enemy(3, new Vector3(0f, 0f, 10f), 1e9f);
+        f.Test.Step();
+        for (var i = 0; i < 40; i++) Strike();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 40; i++) Strike();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+
+        // Two shots a strike, a strike each half second: runs of both routines overlap.
+        void Strike()
+        {
+            enemy.HeroOnHit(10f);
+            enemy.HeroOnHit(10f);
+            f.Test.Run(0.5f);
+        }
     }
 }

@@ -296,7 +296,12 @@ public sealed class FeedbackTests
         Assert.True(Vector3.Dot(card.Transform.Forward, camera.Transform.Forward) > 0.9999f);
         Assert.Equal(CanvasSpace.World, card.GetComponent<Canvas>()!.Space);
     }
+}
 
+/// <summary>A frame that must allocate nothing; run alone, see <see cref="SteadyState"/>.</summary>
+[Collection(nameof(SteadyState))]
+public sealed class FeedbackSteadyFrameTests
+{
     [Fact]
     public void Numbers_bars_and_followers_allocate_nothing_from_frame_to_frame()
     {

@@ -14,7 +14,7 @@ public sealed class HeroTests
     }
 
     /// <summary>An enemy of the stage that stands where it is put and fights no one.</summary>
-    private static EnemyControll3 Standing(CombatScene f, Vector3 offset, float hp = 1e6f)
+    internal static EnemyControll3 Standing(CombatScene f, Vector3 offset, float hp = 1e6f)
     {
         var enemy = f.Enemy(3, f.HeroStart + offset, hp);
         enemy.range = 0f;
@@ -336,23 +336,6 @@ public sealed class HeroTests
     }
 
     [Fact]
-    public void Steady_frames_of_aiming_and_searching_allocate_nothing()
-    {
-        using var f = new CombatScene();
-        Standing(f, new Vector3(5f, 0f, 5f));
-        Standing(f, new Vector3(-6f, 0f, 2f));
-        // Held still: the strikes create projectiles, which is not per-frame work.
-        f.HoldHeroFire();
-        f.Test.Run(1f);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        f.Test.Step(120);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.NotNull(f.Hero.target);
-    }
-
-    [Fact]
     public void A_new_profile_clears_stage_1_with_the_stick_released()
     {
         using var scene = new Content.GameSceneFixture().Started();
@@ -385,5 +368,27 @@ public sealed class HeroTests
         var now = f.HeroObject.Transform.Position;
         if (wall) Assert.Equal(14f - 0.45f, now.X, 3);
         else Assert.Equal(at, now);
+    }
+}
+
+/// <summary>A frame that must allocate nothing; run alone, see <see cref="SteadyState"/>.</summary>
+[Collection(nameof(SteadyState))]
+public sealed class HeroSteadyFrameTests
+{
+    [Fact]
+    public void Steady_frames_of_aiming_and_searching_allocate_nothing()
+    {
+        using var f = new CombatScene();
+        HeroTests.Standing(f, new Vector3(5f, 0f, 5f));
+        HeroTests.Standing(f, new Vector3(-6f, 0f, 2f));
+        // Held still: the strikes create projectiles, which is not per-frame work.
+        f.HoldHeroFire();
+        f.Test.Run(1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.Test.Step(120);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotNull(f.Hero.target);
     }
 }

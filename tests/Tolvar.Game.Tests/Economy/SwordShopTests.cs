@@ -14,7 +14,7 @@ public sealed class SwordShopTests
     private static string BuyButton(int n) => $"sword_buy_Button[{n - 2}]";
 
     /// <summary>The heroes screen, opened by its menu button, with its shop run for the frame it opened in.</summary>
-    private static Buy_Check OpenShop(GameSceneFixture scene)
+    internal static Buy_Check OpenShop(GameSceneFixture scene)
     {
         scene.Tap("HeroesButton");
         return scene.Shop;
@@ -137,12 +137,17 @@ public sealed class SwordShopTests
 
         Assert.Equal(Enumerable.Range(2, 15).Select(n => n != 7 && n != 16), shop.sword_buy_Button.Select(b => b!.ActiveSelf));
     }
+}
 
+/// <summary>A frame that must allocate nothing; run alone, see <see cref="SteadyState"/>.</summary>
+[Collection(nameof(SteadyState))]
+public sealed class SwordShopSteadyFrameTests
+{
     [Fact]
     public void The_shop_s_frame_allocates_nothing()
     {
         using var scene = new GameSceneFixture(configure: m => m.sword_ing9 = false).Started();
-        OpenShop(scene);
+        SwordShopTests.OpenShop(scene);
         scene.Step(60);
 
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -218,7 +218,12 @@ public sealed class FrameLoopTests
         Assert.False(GameSceneFixture.Shown(scene.Manager.pauseMenu));
         Assert.Equal(1f, scene.TimeScale);
     }
+}
 
+/// <summary>A frame that must allocate nothing; run alone, see <see cref="SteadyState"/>.</summary>
+[Collection(nameof(SteadyState))]
+public sealed class FrameLoopSteadyFrameTests
+{
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
