@@ -90,7 +90,9 @@ public static class Panels
     {
         var panel = UiKit.Prompt(canvas, "gameQuit", new UIRect(CardX, 660f, CardWidth, 600f), out var card);
         UiKit.Text(card, "Title", "Quit the game?", new UIRect(0f, 60f, CardWidth, 100f), UiKit.Heading, Palette.Title, bold: true);
-        UiKit.Text(card, "Message", "Your progress is saved.", new UIRect(0f, 190f, CardWidth, 60f), UiKit.Body, Palette.TextDim);
+        var message = UiKit.Text(card, "Message", "Your progress is saved.", new UIRect(0f, 190f, CardWidth, 60f), UiKit.Body, Palette.TextDim);
+        var state = message.Object.AddComponent<SaveStateText>();
+        (state.label, state.saved, state.unsaved) = (message, message.Text, "Not saved: quitting loses progress.");
         const float Half = (CardWidth - 3f * UiKit.Margin) * 0.5f;
         UiKit.Button(card, "Stay", "Stay", new UIRect(UiKit.Margin, 400f, Half, UiKit.ButtonHeight), Palette.Back, manager.PauseCancel);
         UiKit.Button(card, "Quit", "Quit", new UIRect(2f * UiKit.Margin + Half, 400f, Half, UiKit.ButtonHeight), Palette.Danger, manager.Quit);

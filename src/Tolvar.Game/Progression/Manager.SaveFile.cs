@@ -21,6 +21,9 @@ public sealed partial class Manager
     // A folder that cannot be written fails every save point the same way: say so once, not at each one.
     private bool saveFailing, backupFailing;
 
+    /// <summary>The last save did not reach the file: what changed since the one before lives only in memory.</summary>
+    public bool SaveFailing => saveFailing;
+
     /// <summary>Copies the profile into <see cref="star"/> and writes it to the save file.</summary>
     public void Save()
     {

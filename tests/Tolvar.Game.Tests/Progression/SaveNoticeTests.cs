@@ -44,6 +44,26 @@ public sealed class SaveNoticeTests
     }
 
     [Fact]
+    public void The_quit_prompt_says_whether_the_progress_is_saved()
+    {
+        using var scene = new GameSceneFixture().Started();
+        var writable = scene.DataFolder;
+        var blocker = Path.Combine(writable, "occupied");
+        File.WriteAllText(blocker, "a file, not a folder");
+        var message = scene.Object("gameQuit").FindPath("Card/Message")!.GetComponent<Label>()!;
+
+        scene.World.Platform.DataFolder = Path.Combine(blocker, "Tolvar");
+        scene.Tap("QuitButton");
+        Assert.Equal("Not saved: quitting loses progress.", message.Text);
+        scene.Test.TakeErrors();
+
+        scene.World.Platform.DataFolder = writable;
+        scene.Tap("gameQuit/Card/Stay");
+        scene.Tap("QuitButton");
+        Assert.Equal("Your progress is saved.", message.Text);
+    }
+
+    [Fact]
     public void The_notice_lets_the_pointer_through_to_what_lies_below()
     {
         using var scene = new GameSceneFixture();
