@@ -61,12 +61,16 @@ public sealed partial class Manager
         // What the player has just been paid, level-up included, is on disk before the game can be closed.
         if (credited) Save();
 
+        ShowHeader();
+    }
+
+    // After every Update: a panel that another behaviour showed this frame (the win panel) is the one on top.
+    protected override void LateUpdate()
+    {
         // The desktop's Escape stands for the device's back key, so every platform with one handles it alike.
         // A press acts once, however long the key is held: its held state alone would repeat every frame.
         var platform = World.Platform;
         if (platform.HasBackKey && platform.BackKeyPressed) BackKey();
-
-        ShowHeader();
     }
 
     /// <summary>Opens the pause menu and stops game time; bound to the pause button and to the back key in a battle.</summary>

@@ -147,4 +147,19 @@ public sealed class BackKeyTests
         Assert.True(GameSceneFixture.Shown(m.pauseMenu));
         Assert.Equal(0f, scene.TimeScale);
     }
+
+    [Fact]
+    public void A_press_in_the_frame_the_last_enemy_falls_acts_on_the_win_panel_it_brings()
+    {
+        using var scene = Scene("battle");
+        var m = scene.Manager;
+        foreach (var enemy in scene.Enemies) enemy.Destroy();
+
+        // The clear detector shows the win panel in this very frame, after the game's own update.
+        scene.Back();
+
+        Assert.False(GameSceneFixture.Shown(m.pauseMenu));
+        Assert.True(GameSceneFixture.Shown(m.stcrollView));
+        Assert.Equal(1f, scene.Saved!._slock1);
+    }
 }
