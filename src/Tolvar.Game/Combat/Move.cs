@@ -183,14 +183,16 @@ public sealed class Move : Behaviour
         if (hud != null) hud.damage = dmg;
     }
 
-    /// <summary>Hit points drained back from an enemy; the frame's update cuts what passes the maximum.</summary>
+    /// <summary>Hit points drained back from an enemy, never past the maximum.</summary>
     /// <remarks>
     /// A fallen hero stays down: a heal in the same frame as the last hit would otherwise raise him before the
-    /// defeat is seen, since hits stop at 0.
+    /// defeat is seen, since hits stop at 0. The cap applies at once, so no frame shows more than the maximum.
     /// </remarks>
     public void Heal(float hp)
     {
-        if (currentHp > 0f) currentHp += hp;
+        if (currentHp <= 0f) return;
+        currentHp += hp;
+        if (manager != null && currentHp > manager.heromaxHp) currentHp = manager.heromaxHp;
     }
 
     /// <summary>The death sequence: the model goes after a second of game time, which a stopped clock holds.</summary>

@@ -325,6 +325,21 @@ public sealed class EnemyTests
     }
 
     [Fact]
+    public void A_blood_heal_near_the_maximum_stops_at_the_maximum_at_once()
+    {
+        using var f = new CombatScene();
+        f.Manager.bloodTrue = true;
+        var enemy = f.Enemy(3, new Vector3(0f, 0f, 10f), 10000f);
+        f.Test.Step();
+        var max = f.Manager.heromaxHp;
+        f.Hero.currentHp = max - 10f;
+
+        enemy.StartRoutine(nameof(EnemyControll3.Blood), enemy.Blood());
+
+        Assert.Equal(max, f.Hero.currentHp);
+    }
+
+    [Fact]
     public void The_blood_effect_shows_for_0_3_s_of_real_time_even_while_game_time_stands_still()
     {
         using var f = new CombatScene();
