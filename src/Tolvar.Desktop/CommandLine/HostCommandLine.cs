@@ -22,6 +22,9 @@ internal static class HostCommandLine
     /// <summary>The longest frame the engine's clock takes; a longer fixed step would be cut to it.</summary>
     public const float MaxFixedStep = 0.1f;
 
+    /// <summary>The shortest fixed step: below it an hour of game time would take more frames than a run can step.</summary>
+    public const float MinFixedStep = 0.001f;
+
     private const int DefaultBenchEngineFrames = 3000;
 
     /// <summary>Where the options and the script commands are described in full.</summary>
@@ -258,9 +261,9 @@ internal static class HostCommandLine
         private static float? Step(ArgumentResult r)
         {
             var t = Token(r);
-            if (float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s > 0f && s <= MaxFixedStep)
+            if (float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s >= MinFixedStep && s <= MaxFixedStep)
                 return s;
-            r.AddError($"--fixed-step takes seconds above 0 and at most {MaxFixedStep.ToString(CultureInfo.InvariantCulture)}, not '{t}'");
+            r.AddError($"--fixed-step takes seconds from {MinFixedStep.ToString(CultureInfo.InvariantCulture)} to {MaxFixedStep.ToString(CultureInfo.InvariantCulture)}, not '{t}'");
             return null;
         }
 

@@ -70,10 +70,11 @@ public sealed class HostCommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "--fixed-step", "0" }, "--fixed-step takes seconds above 0 and at most 0.1, not '0'")]
-    [InlineData(new[] { "--fixed-step", "0.11" }, "--fixed-step takes seconds above 0 and at most 0.1, not '0.11'")]
-    [InlineData(new[] { "--fixed-step", "-0.01" }, "--fixed-step takes seconds above 0")]
-    [InlineData(new[] { "--fixed-step", "NaN" }, "--fixed-step takes seconds above 0")]
+    [InlineData(new[] { "--fixed-step", "0" }, "--fixed-step takes seconds from 0.001 to 0.1, not '0'")]
+    [InlineData(new[] { "--fixed-step", "1e-30" }, "--fixed-step takes seconds from 0.001 to 0.1, not '1e-30'")]
+    [InlineData(new[] { "--fixed-step", "0.11" }, "--fixed-step takes seconds from 0.001 to 0.1, not '0.11'")]
+    [InlineData(new[] { "--fixed-step", "-0.01" }, "--fixed-step takes seconds from 0.001")]
+    [InlineData(new[] { "--fixed-step", "NaN" }, "--fixed-step takes seconds from 0.001")]
     [InlineData(new[] { "--fixed-step", "1/60" }, "not '1/60'")]
     [InlineData(new[] { "--frames", "0" }, "--frames takes a whole number above 0, not '0'")]
     [InlineData(new[] { "--frames", "-3" }, "--frames takes a whole number above 0")]
