@@ -8,13 +8,13 @@ using Tolvar.Engine;
 
 namespace Tolvar.Desktop.Tests.Window;
 
-/// <summary>Runs only where a virtual display of its own can be made and clicked in: xvfb-run and xdotool.</summary>
+/// <summary>Runs only where a virtual display of its own can be made and clicked in: Xvfb and xdotool.</summary>
 public sealed class ClickFactAttribute : FactAttribute
 {
     public ClickFactAttribute()
     {
         if (!OperatingSystem.IsLinux()) Skip = "window tests run on Linux";
-        else if (ShortClickTests.XvfbRun == null || ShortClickTests.Xdotool == null) Skip = "needs xvfb-run and xdotool (apt-get install xvfb xdotool)";
+        else if (VirtualDisplay.Server == null || ShortClickTests.Xdotool == null) Skip = "needs Xvfb and xdotool (apt-get install xvfb xdotool)";
     }
 }
 
@@ -26,7 +26,6 @@ public sealed class ShortClickTests
     private const int Height = 1200;
     private const int FrameLimit = 100_000;
 
-    internal static readonly string? XvfbRun = Find("xvfb-run");
     internal static readonly string? Xdotool = Find("xdotool");
 
     [ClickFact]
@@ -50,8 +49,11 @@ public sealed class ShortClickTests
             "sleep 0.3",
             Click(quit, picture),
             "wait $game");
-        var start = new ProcessStartInfo(XvfbRun!) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "bash", "-c", script }) start.ArgumentList.Add(a);
+        using var display = VirtualDisplay.Start(Width, Height);
+        var start = new ProcessStartInfo("bash") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-c", script }) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display.Name;
+        start.Environment.Remove("WAYLAND_DISPLAY");
 
         using var process = Process.Start(start)!;
         var error = process.StandardError.ReadToEndAsync();

@@ -82,11 +82,16 @@ internal sealed class VirtualDisplay : IDisposable
 
     public string Name { get; }
 
-    public static VirtualDisplay Start()
+    /// <remarks>
+    /// Each test makes its own: -displayfd lets the server take a free display number itself, where picking
+    /// one from outside (xvfb-run -a) races with other tests doing the same and may land two games on one
+    /// server that goes away under one of them.
+    /// </remarks>
+    public static VirtualDisplay Start(int width = 1280, int height = 1024)
     {
         // -displayfd 1: the server picks a free display and writes its number on its standard output.
         var start = new ProcessStartInfo(Server!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
         var server = Process.Start(start)!;
         _ = server.StandardError.ReadToEndAsync();
         var line = server.StandardOutput.ReadLineAsync();

@@ -3,7 +3,7 @@ using Tolvar.Desktop.Hosting;
 
 namespace Tolvar.Desktop.Tests.Window;
 
-/// <summary>Runs only where a window can open: a display, or xvfb-run to make one.</summary>
+/// <summary>Runs only where a window can open: a display, or Xvfb to make one.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
@@ -15,12 +15,10 @@ public sealed class WindowFactAttribute : FactAttribute
 /// <summary>The real host in a real window, saving its last frame.</summary>
 internal static class WindowRun
 {
-    private static readonly string? XvfbRun = FindOnPath("xvfb-run");
-
     public static string? Unavailable =>
         !OperatingSystem.IsLinux() ? "window tests run on Linux"
-        : HasDisplay || XvfbRun != null ? null
-        : "no display and no xvfb-run (apt-get install xvfb)";
+        : HasDisplay || VirtualDisplay.Server != null ? null
+        : "no display and no Xvfb (apt-get install xvfb)";
 
     private static bool HasDisplay =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
@@ -46,12 +44,12 @@ internal static class WindowRun
     public static (int ExitCode, string Error) Run(string dataDir, IEnumerable<string> args)
     {
         var host = typeof(WindowHost).Assembly.Location;
-        var start = new ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        if (HasDisplay) start.FileName = "dotnet";
-        else
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        using var display = HasDisplay ? null : VirtualDisplay.Start(1920, 1200);
+        if (display != null)
         {
-            start.FileName = XvfbRun!;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1200x24", "dotnet" }) start.ArgumentList.Add(a);
+            start.Environment["DISPLAY"] = display.Name;
+            start.Environment.Remove("WAYLAND_DISPLAY");
         }
         foreach (var a in new[] { host, "--data-dir", dataDir, "--mute" }) start.ArgumentList.Add(a);
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -65,16 +63,6 @@ internal static class WindowRun
         }
         process.WaitForExit();
         return (process.ExitCode, stderr.Result.ReplaceLineEndings("\n"));
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 }
 
