@@ -185,15 +185,7 @@ internal sealed class Monkey
         peakObjects = Math.Max(peakObjects, World.ObjectCount);
     }
 
-    private bool InBattle
-    {
-        get
-        {
-            foreach (var arena in manager.wall)
-                if (arena is { ActiveInScene: true }) return true;
-            return false;
-        }
-    }
+    private bool InBattle => manager.InBattle;
 
     // A panel over the battle: the stick and the pointer on the arena reach nothing while one is up.
     private bool PanelUp =>
@@ -222,7 +214,7 @@ internal sealed class Monkey
         if (wantQuit)
         {
             wantQuit = false;
-            if (ClickNamed(manager.gameQuit, "Quit")) return;
+            if (ClickNamed(manager.gameQuit, "Card/Quit")) return;
         }
         switch (Pick(battle ? InBattleChoices : ElsewhereChoices))
         {
@@ -289,25 +281,15 @@ internal sealed class Monkey
         else gesture = Gesture.Of(Act.Idle, 1);
     }
 
-    /// <summary>A click on the button named <paramref name="name"/> inside <paramref name="panel"/>, when a press can reach it.</summary>
-    private bool ClickNamed(SceneObject? panel, string name)
+    /// <summary>A click on the button at <paramref name="path"/> below <paramref name="panel"/>, when a press can reach it.</summary>
+    private bool ClickNamed(SceneObject? panel, string path)
     {
-        if (panel is not { ActiveInScene: true } || FindBelow(panel, name)?.GetComponent<Button>() is not { Interactable: true } button) return false;
+        if (panel is not { ActiveInScene: true } || panel.FindPath(path)?.GetComponent<Button>() is not { Interactable: true } button) return false;
         var at = button.ScreenRect.Center;
         if (!Reachable(button, at)) return false;
         clicks++;
         gesture = Gesture.Press(at, at, 0, 0);
         return true;
-    }
-
-    private static SceneObject? FindBelow(SceneObject parent, string name)
-    {
-        foreach (var child in parent.Children)
-        {
-            if (child.Name == name) return child;
-            if (FindBelow(child, name) is { } found) return found;
-        }
-        return null;
     }
 
     private void StickDrag()
@@ -529,6 +511,7 @@ internal sealed class Monkey
     {
         string folder;
         string? temporary = null;
+        DataFolderLock? folderLock = null;
         if (options.DataDir != null)
         {
             var paths = DataPaths.ForThisMachine(options.DataDir);
@@ -538,9 +521,12 @@ internal sealed class Monkey
                 return HostCommandLine.WrongUsage;
             }
             folder = paths.SaveFolder;
+            // A profile of the player's: no other game may save into it meanwhile.
+            if (!DataFolderLock.TryTake(folder, error, out folderLock)) return HostCommandLine.WrongUsage;
         }
         else folder = temporary = temporaryFolder?.Invoke() ?? Directory.CreateTempSubdirectory(TempPrefix).FullName;
 
+        using var heldLock = folderLock;
         try
         {
             using var file = new FileLogSink(folder, error);

@@ -173,8 +173,7 @@ internal sealed class MonkeyInvariants
 
     private string? BattleScreens()
     {
-        foreach (var arena in manager.wall)
-            if (arena is { ActiveInScene: true }) return null;
+        if (manager.InBattle) return null;
         foreach (var screen in battleScreens)
             if (screen.ActiveInScene) return Invariant($"shown={screen.Name} arena=none");
         return null;

@@ -36,10 +36,10 @@ public sealed partial class Manager
             move = World.Find(HeroName)?.GetComponent<Move>();
             if (move != null && move.currentHp <= 0f)
             {
+                // A lost battle clears nothing, however it is left afterwards; nothing raises a flag again before the next launch.
+                if (lose is not { ActiveInScene: true }) LowerRaisedSlots();
                 lose?.SetActive(true);
                 Time.TimeScale = 0f;
-                // A lost battle clears nothing, however it is left afterwards.
-                LowerRaisedSlots();
             }
         }
 
@@ -56,7 +56,7 @@ public sealed partial class Manager
 
         var credited = stcrollView is { ActiveInScene: true } && CreditPayout();
 
-        if (curExp >= ExpToLeaveLevel && !AtLastLevel) LevelUp();
+        LevelUpIfDue();
 
         // What the player has just been paid, level-up included, is on disk before the game can be closed.
         if (credited) Save();
@@ -87,7 +87,8 @@ public sealed partial class Manager
     // The table's end is the highest level: there is no threshold to leave it by.
     private bool AtLastLevel => level >= maxExp.Length;
 
-    private bool InBattle
+    /// <summary>A battle is in progress: one arena's walls are up.</summary>
+    public bool InBattle
     {
         get
         {
@@ -108,6 +109,11 @@ public sealed partial class Manager
         curExp += nowExp;
         nowExp = 0f;
         return pending;
+    }
+
+    private void LevelUpIfDue()
+    {
+        if (curExp >= ExpToLeaveLevel && !AtLastLevel) LevelUp();
     }
 
     // One level at most, and the experience beyond the threshold is lost. Saved with the credit that brought it.

@@ -89,7 +89,7 @@ public sealed partial class Manager
         {
             CommitRaisedSlots();
             CreditPayout();
-            if (curExp >= ExpToLeaveLevel && !AtLastLevel) LevelUp();
+            LevelUpIfDue();
         }
         Save();
     }

@@ -18,8 +18,8 @@ public sealed partial class Manager
 
     private void ShowStageChoice(int arena) => stageChoice[arena - 1]?.SetActive(true);
 
-    // A won battle: every raised flag becomes its slot's cleared mark, as the map does while the win panel is up.
-    private void CommitRaisedSlots()
+    /// <summary>A won battle: every raised flag becomes its slot's cleared mark.</summary>
+    internal void CommitRaisedSlots()
     {
         for (var slot = 0; slot < StageCatalogue.SlotCount; slot++)
             if (GetLock(slot) == 1f) SetSlock(slot, 1f);

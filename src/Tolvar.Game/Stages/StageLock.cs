@@ -26,17 +26,12 @@ public sealed class StageLock : Behaviour
     {
         if (manager == null) return;
 
+        // While the win panel is up the stage just won is cleared; the markers then follow the cleared marks.
+        if (win is { ActiveInScene: true }) manager.CommitRaisedSlots();
+
         // Markers only ever open and gain stars; the scene starts them locked and unstarred.
         for (var slot = 0; slot < StageCatalogue.SlotCount; slot++)
             if (manager.GetSlock(slot) == 1f) MarkCleared(slot);
-
-        if (win is not { ActiveInScene: true }) return;
-        for (var slot = 0; slot < StageCatalogue.SlotCount; slot++)
-        {
-            if (manager.GetLock(slot) != 1f) continue;
-            manager.SetSlock(slot, 1f);
-            MarkCleared(slot);
-        }
     }
 
     private void MarkCleared(int slot)

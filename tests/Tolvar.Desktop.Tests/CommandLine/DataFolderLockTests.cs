@@ -16,7 +16,7 @@ public sealed class DataFolderLockTests
 
     public static TheoryData<string> SecondRuns()
     {
-        var data = new TheoryData<string> { "headless" };
+        var data = new TheoryData<string> { "headless", "monkey" };
         // The window host checks the lock before it opens a window, so it needs a display only to get that far.
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) data.Add("windowed");
         return data;
@@ -35,9 +35,12 @@ public sealed class DataFolderLockTests
         using var first = new GameProcess(folder, script);
         WaitFor(first, folder, AfterTwo);
 
-        var args = second == "headless"
-            ? new[] { "--headless", "--data-dir", folder, "--frames", "600" }
-            : ["--data-dir", folder, "--frames", "600", "--mute"];
+        var args = second switch
+        {
+            "headless" => new[] { "--headless", "--data-dir", folder, "--frames", "600" },
+            "monkey" => ["--monkey", "600", "--data-dir", folder],
+            _ => ["--data-dir", folder, "--frames", "600", "--mute"],
+        };
         using var other = new GameProcess(args);
         var (code, error, output) = other.Finish();
 

@@ -90,18 +90,11 @@ public sealed class ShortClickTests
         Assert.Equal((0, null), run.Run("click QuitButton"));
         var prompt = run.Manager.gameQuit!;
         Assert.True(prompt.ActiveInScene);
-        var quit = Descendant(prompt, "Quit")!.GetComponent<UIElement>()!.ScreenRect.Center;
+        var quit = prompt.FindPath("Card/Quit")!.GetComponent<UIElement>()!.ScreenRect.Center;
         return (overlay, quitButton, quit, run.World.Scenes.Main?.Viewport ?? ViewRect.Full);
     }
 
     private static Vector2 Centre(World world, string name) => world.Find(name)!.GetComponent<UIElement>()!.ScreenRect.Center;
-
-    private static SceneObject? Descendant(SceneObject root, string name)
-    {
-        foreach (var child in root.Children)
-            if ((child.Name == name ? child : Descendant(child, name)) is { } found) return found;
-        return null;
-    }
 
     private static Vector2 Pixel(Vector2 canvas, PixelRect picture) =>
         new(picture.X + canvas.X / Canvas.ReferenceWidth * picture.Width, picture.Y + canvas.Y / Canvas.ReferenceHeight * picture.Height);
