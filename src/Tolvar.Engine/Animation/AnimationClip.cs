@@ -16,6 +16,9 @@ public enum AnimatedProperty
 
     /// <summary>The object's own active flag (<see cref="SceneObject.SetActive"/>), held from key to key.</summary>
     Active,
+
+    /// <summary>The <see cref="Image.Color"/> of the object's image (RGBA), interpolated linearly: a fade or a flash.</summary>
+    ImageColor,
 }
 
 /// <summary>A clip event: at <see cref="Time"/> seconds the animator calls the parameterless method <see cref="Operation"/> on its object's behaviours.</summary>
@@ -28,8 +31,9 @@ public sealed class ClipTrack
     private readonly Vector3[] vectors;
     private readonly Quaternion[] rotations;
     private readonly bool[] flags;
+    private readonly Vector4[] colors;
 
-    private ClipTrack(string path, AnimatedProperty property, float[] times, Vector3[]? vectors, Quaternion[]? rotations, bool[]? flags)
+    private ClipTrack(string path, AnimatedProperty property, float[] times, Vector3[]? vectors, Quaternion[]? rotations, bool[]? flags, Vector4[]? colors = null)
     {
         Path = path;
         Property = property;
@@ -37,6 +41,7 @@ public sealed class ClipTrack
         this.vectors = vectors ?? [];
         this.rotations = rotations ?? [];
         this.flags = flags ?? [];
+        this.colors = colors ?? [];
     }
 
     /// <summary>Slash-separated child names under the animator's object; "" is the object itself.</summary>
@@ -79,6 +84,15 @@ public sealed class ClipTrack
         return new ClipTrack(path, AnimatedProperty.Active, times, null, null, values);
     }
 
+    internal static ClipTrack Colors(AnimationClip clip, string path, (float Time, Vector4 Value)[] keys)
+    {
+        var (times, values) = Sorted(clip, path, AnimatedProperty.ImageColor, keys);
+        foreach (var c in values)
+            if (!(c.X is >= 0f and <= 1f) || !(c.Y is >= 0f and <= 1f) || !(c.Z is >= 0f and <= 1f) || !(c.W is >= 0f and <= 1f))
+                throw new ArgumentException($"clip '{clip.Name}': colour key on '{path}' must be RGBA within 0..1, was {c}", nameof(keys));
+        return new ClipTrack(path, AnimatedProperty.ImageColor, times, null, null, null, values);
+    }
+
     private static (float[] Times, T[] Values) Sorted<T>(AnimationClip clip, string path, AnimatedProperty property, (float Time, T Value)[] keys)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -114,6 +128,12 @@ public sealed class ClipTrack
     }
 
     internal bool SampleFlag(float t) => flags[Last(t)];
+
+    internal Vector4 SampleColor(float t)
+    {
+        var i = Segment(t, out var u);
+        return u <= 0f ? colors[i] : Vector4.Lerp(colors[i], colors[i + 1], u);
+    }
 
     /// <summary>The key at or before <paramref name="t"/> (the first key before it starts) and the fraction toward the next.</summary>
     private int Segment(float t, out float u)
@@ -209,6 +229,10 @@ public sealed class AnimationClip
     /// <summary>Shows and hides the object at <paramref name="path"/>; each key holds until the next.</summary>
     public AnimationClip Active(string path, params (float Time, bool Value)[] keys) =>
         Add(ClipTrack.Flags(this, path, keys));
+
+    /// <summary>Colours the image of the object at <paramref name="path"/> (RGBA, each 0..1): a screen that darkens and clears.</summary>
+    public AnimationClip ImageColor(string path, params (float Time, Vector4 Value)[] keys) =>
+        Add(ClipTrack.Colors(this, path, keys));
 
     /// <summary>Calls <paramref name="operation"/> on the animator's behaviours when playback passes <paramref name="time"/>, once per cycle.</summary>
     public AnimationClip Event(float time, string operation)

@@ -233,6 +233,9 @@ public sealed class Animator : Component
                 case AnimatedProperty.LocalRotation:
                     target.Transform.LocalRotation = track.SampleRotation(t);
                     break;
+                case AnimatedProperty.ImageColor:
+                    if (target.GetComponent<Image>() is { } image) image.Color = track.SampleColor(t);
+                    break;
                 case AnimatedProperty.Active:
                     target.SetActive(track.SampleFlag(t));
                     // Showing or hiding runs behaviours' OnEnable/OnDisable, which may stop this animator.

@@ -34,6 +34,9 @@ internal sealed class ClipBinding
         {
             var path = tracks[i].Path;
             targets[i] = root.FindPath(path);
+            if (targets[i] is { } target && tracks[i].Property == AnimatedProperty.ImageColor && target.GetComponent<Image>() == null)
+                animator.World.Report(animator, "Bind", new InvalidOperationException(
+                    $"clip '{clip.Name}': '{target.Name}' has no image for its {tracks[i].Property} track"));
             if (targets[i] != null || MissingEarlier(tracks, targets, i)) continue;
             animator.World.Report(animator, "Bind", new InvalidOperationException(
                 $"clip '{clip.Name}': '{root.Name}' has no object at '{path}' for its {tracks[i].Property} track"));

@@ -26,6 +26,9 @@ public abstract class Component
     /// <summary>The engine has entered this component into the scene.</summary>
     internal bool InScene;
 
+    /// <summary>Taken off its object by <see cref="World.Destroy(Component, float)"/>; it never runs again.</summary>
+    internal bool Removed;
+
     /// <summary>Engine hook: the object became active in the scene (or the component was added to an active one).</summary>
     internal virtual void OnEnterScene() { }
 

@@ -80,7 +80,7 @@ internal sealed class Routines(World world)
         r.Body = body;
         r.IsRunning = true;
         var handle = new Routine(r);
-        if (!owner.Object.IsAlive || !owner.Object.ActiveInScene)
+        if (!owner.Object.IsAlive || !owner.Object.ActiveInScene || owner.Removed)
         {
             // An inactive object runs no routine.
             r.IsRunning = false;

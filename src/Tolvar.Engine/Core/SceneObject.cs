@@ -214,6 +214,8 @@ public sealed class SceneObject
 
     internal void RestoreActiveSelf(bool active) => activeSelf = active;
 
+    internal void DetachComponent(Component component) => components.Remove(component);
+
     internal void DetachFromParentForDestroy()
     {
         Parent?.children.Remove(this);

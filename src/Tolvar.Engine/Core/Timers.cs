@@ -22,6 +22,7 @@ internal sealed class Timers(World world)
     public void Add(Behaviour owner, Action action, float delay, float interval)
     {
         if (!float.IsFinite(delay)) throw new ArgumentOutOfRangeException(nameof(delay), delay, $"'{owner.Name}': a delay must be finite");
+        if (owner.Removed) return;
         if (count == entries.Length) Array.Resize(ref entries, count * 2);
         entries[count++] = new Entry
         {

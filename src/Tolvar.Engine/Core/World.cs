@@ -15,6 +15,7 @@ public sealed partial class World
     private readonly List<SceneObject> pendingSyncWork = [];
     private readonly List<SceneObject> dying = [];
     private readonly List<(SceneObject Obj, long Life, double Due)> delayedDestroy = [];
+    private readonly List<(Component Part, double Due)> partsToRemove = [];
     private readonly BehaviourList startQueue = new(static b => b.StartSlot, static (b, i) => b.StartSlot = i);
     private readonly BehaviourList updaters = new(static b => b.UpdateSlot, static (b, i) => b.UpdateSlot = i);
     private readonly BehaviourList lateUpdaters = new(static b => b.LateUpdateSlot, static (b, i) => b.LateUpdateSlot = i);
@@ -248,6 +249,18 @@ public sealed partial class World
         delayedDestroy.Add((obj, obj.Id, Time.Time + delay));
     }
 
+    /// <summary>
+    /// Removes <paramref name="component"/> from its object once <paramref name="delay"/> game seconds have passed
+    /// (in step 8 of that frame; this frame's step 8 for no delay). The object stays; a behaviour is disabled and
+    /// destroyed (OnDisable, OnDestroy), its routines and calls end.
+    /// </summary>
+    public void Destroy(Component component, float delay = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component.Object is not { IsAlive: true } || component.Removed) return;
+        partsToRemove.Add((component, Time.Time + (delay > 0f ? delay : 0f)));
+    }
+
     internal long NextId() => ++nextId;
 
     internal void BeginBuild() => buildDepth++;
@@ -361,7 +374,7 @@ public sealed partial class World
 
     internal void EnableBehaviour(Behaviour b)
     {
-        if (b.OnEnableRan || !b.Awoken) return;
+        if (b.OnEnableRan || !b.Awoken || b.Removed) return;
         b.OnEnableRan = true;
         if ((b.Overrides & Steps.OnEnable) != 0)
         {
@@ -438,6 +451,7 @@ public sealed partial class World
 
     private void RunDestruction()
     {
+        if (partsToRemove.Count > 0) RemoveDueParts();
         if (delayedDestroy.Count > 0)
         {
             var now = Time.Time;
@@ -451,6 +465,44 @@ public sealed partial class World
             }
         }
         FinishDestruction();
+    }
+
+    private void RemoveDueParts()
+    {
+        var now = Time.Time;
+        for (var i = 0; i < partsToRemove.Count; i++)
+        {
+            var (part, due) = partsToRemove[i];
+            if (part.Object.IsAlive && !part.Removed && now < due) continue;
+            partsToRemove.RemoveAt(i--);
+            if (part.Object.IsAlive && !part.Removed) RemovePart(part);
+        }
+    }
+
+    private void RemovePart(Component part)
+    {
+        var obj = part.Object;
+        part.Removed = true;
+        // A reused tree that lost a part is no longer its template's.
+        if (obj.Member is { } record) record.Spoiled = true;
+        if (part is Behaviour b)
+        {
+            Timers.CancelAll(b);
+            Routines.StopAll(b);
+            DisableBehaviour(b);
+            Unregister(b);
+        }
+        if (part.InScene)
+        {
+            part.InScene = false;
+            part.OnLeaveScene();
+        }
+        obj.DetachComponent(part);
+        if (part is Behaviour { Awoken: true } gone && (gone.Overrides & Steps.OnDestroy) != 0)
+        {
+            try { gone.OnDestroy(); }
+            catch (Exception e) { Report(gone, nameof(Behaviour.OnDestroy), e); }
+        }
     }
 
     /// <summary>Takes the dead out of the world: OnDisable for behaviours that were enabled, then OnDestroy for those that woke.</summary>

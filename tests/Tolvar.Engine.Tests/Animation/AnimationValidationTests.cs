@@ -18,6 +18,8 @@ public class AnimationValidationTests
     [InlineData("event after the end")]
     [InlineData("event without a name")]
     [InlineData("second track on one property")]
+    [InlineData("colour channel above 1")]
+    [InlineData("NaN colour")]
     public void A_bad_clip_is_refused_while_it_is_built(string fault)
     {
         var clip = new AnimationClip("Clip", 1f);
@@ -36,6 +38,8 @@ public class AnimationValidationTests
             "event after the end" => () => clip.Event(1.01f, "HeroFire"),
             "event without a name" => () => clip.Event(0f, ""),
             "second track on one property" => () => clip.Position("Body", (0f, Vector3.Zero)).Position("Body", (1f, Vector3.One)),
+            "colour channel above 1" => () => clip.ImageColor("Fade", (0f, new Vector4(0, 0, 0, 1.5f))),
+            "NaN colour" => () => clip.ImageColor("Fade", (0f, new Vector4(float.NaN, 0, 0, 1))),
             _ => throw new ArgumentOutOfRangeException(nameof(fault)),
         };
 

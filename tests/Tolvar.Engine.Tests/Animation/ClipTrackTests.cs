@@ -61,4 +61,40 @@ public class ClipTrackTests
 
         Assert.Equal(1f, hero.Transform.LocalPosition.Y, 4);
     }
+
+    [Theory]
+    // frames of 1/16 s, alpha: a screen that darkens over half a second and clears over the next half
+    [InlineData(0, 0f)]
+    [InlineData(4, 0.5f)]
+    [InlineData(8, 1f)]
+    [InlineData(12, 0.5f)]
+    [InlineData(20, 0f)]
+    public void An_image_colour_track_fades_the_image_of_its_object(int frames, float alpha)
+    {
+        using var tw = new TestWorld();
+        var screen = tw.World.CreateObject("Screen");
+        screen.AddComponent<Canvas>();
+        var image = tw.World.CreateObject("Fade", screen).AddComponent<Image>(i => i.Color = new Vector4(0, 0, 0, 0));
+        var clip = new AnimationClip("Fade", 1f)
+            .ImageColor("Fade", (0f, new Vector4(0, 0, 0, 0)), (0.5f, new Vector4(0, 0, 0, 1)), (1f, new Vector4(0, 0, 0, 0)));
+        screen.AddComponent<Animator>(a => a.Controller = Rig.Single(clip));
+
+        tw.Step(frames, Frame);
+
+        Assert.Equal(alpha, image.Color.W, 4);
+        Assert.Equal(0f, image.Color.X);
+    }
+
+    [Fact]
+    public void An_image_colour_track_on_an_object_without_an_image_is_reported_once_and_changes_nothing()
+    {
+        using var tw = new TestWorld();
+        var clip = new AnimationClip("Fade", 1f).ImageColor("Body", (0f, Vector4.Zero), (1f, Vector4.One));
+        Rig.Build(tw.World, Rig.Single(clip), out _);
+
+        tw.Step(10, Frame);
+
+        var error = Assert.Single(tw.TakeErrors());
+        Assert.Contains("'Body' has no image", error);
+    }
 }
