@@ -28,11 +28,6 @@ internal static class Program
         };
         if (options.Showcase) return WindowHost.Run(ShowcaseScene.Create(), window, Console.Out, Console.Error);
 
-        if (options.Scenery && !HeadlessRun.HasScene(HeadlessRun.SceneryIndex))
-        {
-            Console.Error.WriteLine("tolvar: --scenery: the scenery scenes are not built yet");
-            return HostCommandLine.WrongUsage;
-        }
         // Checked before anything is written, so a run without a usable display leaves no trace.
         if (WindowHost.DisplayProblem() is { } missing)
         {
@@ -70,7 +65,8 @@ internal static class Program
         Action<HostSettings>? remember = script == null ? settings => settings.Save(paths.SettingsFolder, Console.Error) : null;
         using var log = new FileLogSink(paths.LogFolder);
         var seed = options.Seed ?? Random.Shared.Next();
-        World Start() => HeadlessRun.StartGame(log, seed, paths.SaveFolder);
+        var scene = options.Scenery ? HeadlessRun.SceneryIndex : GameScene.BuildIndex;
+        World Start() => HeadlessRun.StartGame(log, seed, paths.SaveFolder, scene);
         return WindowHost.Run(Start, window, Console.Out, Console.Error, script, new BattleBot(), remember);
     }
 }

@@ -14,8 +14,8 @@ internal static class HeadlessRun
     /// <summary>Frames of a battle left out of the allocation figure: the launch and the countdown.</summary>
     public const int BenchWarmUpFrames = 120;
 
-    /// <summary>The first of the walkable scenery scenes' build indexes.</summary>
-    public const int SceneryIndex = 1;
+    /// <summary>The scene the walkable scenery starts in: it holds "__GameManager", which goes on to the village.</summary>
+    public const int SceneryIndex = SceneryScenes.Boot;
 
     /// <summary>Runs <paramref name="options"/> headless and returns the exit code; every failure is one line on <paramref name="error"/>.</summary>
     public static int Run(HostOptions options, TextWriter output, TextWriter error, IAutoPlayer? autoPlayer = null)
@@ -40,11 +40,6 @@ internal static class HeadlessRun
         }
 
         var scene = options.Scenery ? SceneryIndex : GameScene.BuildIndex;
-        if (!HasScene(scene))
-        {
-            error.WriteLine("tolvar: --scenery: the scenery scenes are not built yet");
-            return HostCommandLine.WrongUsage;
-        }
 
         var paths = DataPaths.ForThisMachine(options.DataDir);
         if (!paths.TryCreate(out var problem))
@@ -181,11 +176,4 @@ internal static class HeadlessRun
 
     private static double Percentile(double[] sorted, int count, double p) =>
         count == 0 ? 0 : sorted[Math.Min(count - 1, (int)Math.Ceiling(p * count) - 1)];
-
-    internal static bool HasScene(int scene)
-    {
-        var probe = new World(new ConsoleLogSink());
-        GameScene.Register(probe);
-        return probe.Scenes.Contains(scene);
-    }
 }

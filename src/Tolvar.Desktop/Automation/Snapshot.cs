@@ -252,11 +252,12 @@ internal static class Snapshot
         w.WriteEndObject();
     }
 
-    // The hero is there, shown or not, from the scene's start: found by its controller, else by its name.
+    // The hero is there, shown or not, from the scene's start: found by its controller, else by its name; in the
+    // walkable scenery, which has no hero, the player is whatever is tagged "Player".
     private static void Hero(Utf8JsonWriter w, World world)
     {
         var move = Find<Move>(world);
-        var hero = move?.Object ?? world.FindIncludingInactive(HeroName);
+        var hero = move?.Object ?? world.FindIncludingInactive(HeroName) ?? world.FindWithTag(SceneryScenes.PlayerTag);
         if (hero == null)
         {
             w.WriteNullValue();

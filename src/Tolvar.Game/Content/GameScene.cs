@@ -23,7 +23,8 @@ public static class GameScene
     public static void Register(World world)
     {
         world.Scenes.Register(BuildIndex, SceneName, Build);
-        // Build indexes 1 to 4 are the walkable scenery scenes; they register here, after this one.
+        // Build indexes 1 to 4 are the walkable scenery scenes, 5 the scene that starts them.
+        SceneryScenes.Register(world);
     }
 
     /// <summary>Fills <paramref name="world"/> with the game scene.</summary>
@@ -69,6 +70,9 @@ public static class GameScene
         // A defeat may have hidden the hero's model; the next battle's counter brings it back.
         clear.win = manager.win;
         clear.zombie = hero.Object.FindChild("Model");
+
+        // The menu's way into the walkable scenery.
+        world.CreateObject(SceneryEntrance.ObjectName).AddComponent<SceneryEntrance>();
 
         // Outside the menu, so it still commits the cleared stages while the win panel hides the map.
         world.CreateObject(nameof(StageLock)).AddComponent<StageLock>(s =>

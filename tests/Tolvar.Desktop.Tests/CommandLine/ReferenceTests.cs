@@ -35,7 +35,7 @@ public sealed partial class ReferenceTests
             Assert.Contains("**Not built yet:**", row);
         }
         var scenery = Docs.Split('\n').Single(l => l.StartsWith("| `--scenery`", StringComparison.Ordinal));
-        Assert.Contains("**Not built yet:**", scenery);
+        Assert.DoesNotContain("**Not built yet:**", scenery);
     }
 
     [Fact]
