@@ -24,7 +24,7 @@ public static class SceneryVillage
     public static readonly Vector3 SpawnPosition = new(0f, 0f, -20f);
 
     /// <summary>The village is seen from a little higher and farther than the rooms, so the houses show their fronts.</summary>
-    public static readonly SceneryView View = new(new Vector3(0f, 12f, -11f), 50f);
+    public static readonly SceneryView View = new(new Vector3(0f, 19f, -14f), 55f);
 
     public static void Build(World world)
     {
@@ -40,31 +40,31 @@ public static class SceneryVillage
         SceneryKit.Box(ground, "ToTemple", new Vector3(4f, 0.02f, 12f), new Vector3(6f, 0.01f, 15f), Street).Transform.LocalRotation = Geometry.YawRotation(35f);
         Boundary(world);
 
-        House(world, "Small House", new Vector3(-12f, 0f, -12f), 90f, new Vector3(6f, 3.6f, 5f), MudLight, Palette.Rgb(0x3C7BE0), HouseTypesEnum.SmallHouse, fade);
-        House(world, "Med House", new Vector3(12.5f, 0f, -6f), -90f, new Vector3(8f, 4.4f, 6f), Mud, Palette.Rgb(0x2FB36B), HouseTypesEnum.MedHouse, fade);
-        House(world, "Big House", new Vector3(-13f, 0f, 8f), 90f, new Vector3(10f, 5.4f, 8f), Whitewash, Palette.Rgb(0xD9484A), HouseTypesEnum.BigHouse, fade);
+        House(world, "Small House", new Vector3(-9f, 0f, -12f), 90f, new Vector3(6f, 3.6f, 5f), MudLight, Palette.Rgb(0x3C7BE0), HouseTypesEnum.SmallHouse, fade);
+        House(world, "Med House", new Vector3(9.5f, 0f, -6f), -90f, new Vector3(8f, 4.4f, 6f), Mud, Palette.Rgb(0x2FB36B), HouseTypesEnum.MedHouse, fade);
+        House(world, "Big House", new Vector3(-10f, 0f, 8f), 90f, new Vector3(10f, 5.4f, 8f), Whitewash, Palette.Rgb(0xD9484A), HouseTypesEnum.BigHouse, fade);
 
         Pyramid(world, fade);
         Temple(world, fade);
 
         SceneryKit.Well(world, "Well", new Vector3(0f, 0f, 3f));
-        SceneryKit.Stall(world, "Fruit Stall", new Vector3(8.5f, 0f, 6f), -90f, Palette.Rgb(0xD9484A),
+        SceneryKit.Stall(world, "Fruit Stall", new Vector3(6.2f, 0f, 16f), -90f, Palette.Rgb(0xD9484A),
             [Palette.Rgb(0xF28C28), Palette.Rgb(0xE8D36A), Palette.Rgb(0x7FB83A)]);
-        SceneryKit.Stall(world, "Pottery Stall", new Vector3(8.5f, 0f, 11f), -90f, Palette.Rgb(0x3C7BE0),
+        SceneryKit.Stall(world, "Pottery Stall", new Vector3(6.2f, 0f, 5f), -90f, Palette.Rgb(0x3C7BE0),
             [Palette.Rgb(0xB0603A), Palette.Rgb(0xE0C8A0), Palette.Rgb(0x8A4A2A)]);
-        SceneryKit.Stall(world, "Cloth Stall", new Vector3(-6.5f, 0f, -3f), 90f, Palette.Rgb(0x9B6CF0),
+        SceneryKit.Stall(world, "Cloth Stall", new Vector3(-5.2f, 0f, -3f), 90f, Palette.Rgb(0x9B6CF0),
             [Palette.Rgb(0x9B6CF0), Palette.Rgb(0x2F8F9F), Palette.Rgb(0xE23D6C)]);
 
         for (var i = 0; i < 4; i++)
         {
             var z = -16f + i * 9f;
-            SceneryKit.Lamp(world, $"Lamp West {i}", new Vector3(-3.8f, 0f, z));
-            SceneryKit.Lamp(world, $"Lamp East {i}", new Vector3(3.8f, 0f, z + 4.5f));
+            SceneryKit.Lamp(world, $"Lamp West {i}", new Vector3(-3.3f, 0f, z));
+            SceneryKit.Lamp(world, $"Lamp East {i}", new Vector3(3.3f, 0f, z + 4.5f));
         }
 
         (float X, float Z, float Yaw, int Rings)[] palms =
         [
-            (-5.5f, -17f, 20f, 5), (6f, -18.5f, 160f, 6), (-18f, -3f, 80f, 5), (18f, 2f, 250f, 6), (-4.5f, 13f, 300f, 5),
+            (-5.5f, -17f, 20f, 5), (6f, -18.5f, 160f, 6), (-18f, -3f, 80f, 5), (18f, 2f, 250f, 6), (-4.6f, 16.5f, 300f, 5),
             (2.5f, 20f, 40f, 6), (-19f, 19f, 120f, 6), (19.5f, 17f, 200f, 5), (17f, -19f, 330f, 6), (-19f, -21f, 10f, 5),
             (-2f, 27f, 90f, 4), (20f, -10f, 140f, 5),
         ];
@@ -78,10 +78,10 @@ public static class SceneryVillage
     private static void Boundary(World world)
     {
         var walls = world.CreateObject("Village Wall");
-        SceneryKit.Wall(walls, "South", new Vector2(-23f, -26f), new Vector2(23f, -26f), 0.8f, 1f, MudDark, Mud);
+        SceneryKit.Wall(walls, "South", new Vector2(-23f, -28f), new Vector2(23f, -28f), 0.5f, 1f, MudDark, Mud);
         SceneryKit.Wall(walls, "North", new Vector2(-23f, 38f), new Vector2(23f, 38f), 2.2f, 1f, MudDark, Mud);
-        SceneryKit.Wall(walls, "West", new Vector2(-23f, -26f), new Vector2(-23f, 38f), 1.6f, 1f, MudDark, Mud);
-        SceneryKit.Wall(walls, "East", new Vector2(23f, -26f), new Vector2(23f, 38f), 1.6f, 1f, MudDark, Mud);
+        SceneryKit.Wall(walls, "West", new Vector2(-23f, -28f), new Vector2(-23f, 38f), 1.6f, 1f, MudDark, Mud);
+        SceneryKit.Wall(walls, "East", new Vector2(23f, -28f), new Vector2(23f, 38f), 1.6f, 1f, MudDark, Mud);
     }
 
     /// <summary>
@@ -109,8 +109,8 @@ public static class SceneryVillage
             // The side walls have a window each too.
             SceneryKit.Box(house, $"Side Window {side}", new Vector3(0.08f, 0.9f, 0.8f), new Vector3(side * (w * 0.5f + 0.02f), y, 0f), SceneryKit.Glass);
         }
-        var awning = SceneryKit.Box(house, "Awning", new Vector3(2.6f, 0.08f, 1.3f), new Vector3(0f, 3.05f, d * 0.5f + 0.6f), shutters);
-        awning.Transform.LocalRotation = Geometry.Euler(16f, 0f, 0f);
+        var awning = SceneryKit.Box(house, "Awning", new Vector3(2.6f, 0.08f, 0.8f), new Vector3(0f, 3.25f, d * 0.5f + 0.4f), shutters);
+        awning.Transform.LocalRotation = Geometry.Euler(14f, 0f, 0f);
         SceneryKit.Lantern(house, new Vector3(1.45f, 2.55f, d * 0.5f + 0.3f));
         SceneryKit.Door(house, "Door", new Vector3(0f, 0f, d * 0.5f), 0f, SceneryScenes.House, type, fade);
 
@@ -174,18 +174,18 @@ public static class SceneryVillage
     private static void Clutter(World world)
     {
         var clutter = world.CreateObject("Clutter");
-        (float X, float Z, float Size)[] crates = [(-8.6f, -15.5f, 0.9f), (-8.8f, -14.4f, 0.7f), (8.8f, -9f, 0.9f), (-8.3f, 3.8f, 0.8f), (7.8f, 15.5f, 0.9f)];
+        (float X, float Z, float Size)[] crates = [(-5.6f, -15.5f, 0.9f), (-5.8f, -14.6f, 0.7f), (5.8f, -9.2f, 0.9f), (-5.3f, 3.4f, 0.8f), (5.2f, 19.5f, 0.9f)];
         foreach (var (x, z, s) in crates)
             SceneryKit.Block(clutter, $"Crate {x} {z}", new Vector3(s, s, s), new Vector3(x, s * 0.5f, z), SceneryKit.WoodLight);
-        (float X, float Z)[] jars = [(-8.5f, -9f), (-8.7f, -8.3f), (9.1f, -2.6f), (-8.2f, 12f), (-8.4f, 12.8f), (3f, 9f)];
+        (float X, float Z)[] jars = [(-5.5f, -9f), (-5.7f, -8.3f), (6.1f, -2.6f), (-5.2f, 12f), (-5.4f, 12.8f), (2.6f, 9.5f)];
         foreach (var (x, z) in jars)
         {
             var jar = SceneryKit.Root(world, $"Jar {x} {z}", new Vector3(x, 0f, z));
             ModelKit.Part(jar, "Belly", MeshShape.Sphere, new Vector3(0.7f, 0.8f, 0.7f), new Vector3(0f, 0.4f, 0f), Palette.Rgb(0xB0603A));
             ModelKit.Part(jar, "Neck", MeshShape.Cylinder, new Vector3(0.32f, 0.3f, 0.32f), new Vector3(0f, 0.85f, 0f), Palette.Rgb(0x9A5030));
         }
-        SceneryKit.Box(clutter, "Bench", new Vector3(2.4f, 0.45f, 0.6f), new Vector3(3f, 0.225f, -0.5f), SceneryKit.Wood);
-        SceneryKit.Box(clutter, "Rug", new Vector3(3f, 0.03f, 2f), new Vector3(6.2f, 0.03f, 8.5f), Palette.Rgb(0xA8323A));
+        SceneryKit.Box(clutter, "Bench", new Vector3(2.4f, 0.45f, 0.6f), new Vector3(2.2f, 0.225f, -0.8f), SceneryKit.Wood);
+        SceneryKit.Box(clutter, "Rug", new Vector3(3f, 0.03f, 2f), new Vector3(1.8f, 0.035f, 11f), Palette.Rgb(0xA8323A));
     }
 
     // Soft sand hills past the wall, so the horizon is not a hard edge.
