@@ -10,10 +10,10 @@ namespace Tolvar.Game;
 /// </summary>
 public static class SceneryPyramid
 {
-    private static readonly Vector4 Stone = Palette.Rgb(0xB8955E);
-    private static readonly Vector4 StoneCap = Palette.Rgb(0xCBA870);
-    private static readonly Vector4 FloorStone = Palette.Rgb(0x7A6242);
-    private static readonly Vector4 FloorSlab = Palette.Rgb(0x6E5838);
+    private static readonly Vector4 Stone = Palette.Rgb(0x9C7C4E);
+    private static readonly Vector4 StoneCap = Palette.Rgb(0xB08E5C);
+    private static readonly Vector4 FloorStone = Palette.Rgb(0x5E4A32);
+    private static readonly Vector4 FloorSlab = Palette.Rgb(0x54422C);
     private static readonly Vector4 Paint = Palette.Rgb(0x2F6FA0);
     private static readonly Vector4 Ochre = Palette.Rgb(0xC0602A);
 

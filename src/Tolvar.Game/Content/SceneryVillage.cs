@@ -78,7 +78,14 @@ public static class SceneryVillage
     private static void Boundary(World world)
     {
         var walls = world.CreateObject("Village Wall");
-        SceneryKit.Wall(walls, "South", new Vector2(-23f, -28f), new Vector2(23f, -28f), 0.5f, 1f, MudDark, Mud);
+        SceneryKit.Wall(walls, "South West", new Vector2(-23f, -28f), new Vector2(-2.5f, -28f), 0.5f, 1f, MudDark, Mud);
+        SceneryKit.Wall(walls, "South East", new Vector2(2.5f, -28f), new Vector2(23f, -28f), 0.5f, 1f, MudDark, Mud);
+        // The gate the player came in by, closed behind them: two low towers and a beam.
+        SceneryKit.Block(walls, "Gate Tower West", new Vector3(1.4f, 1.4f, 1.4f), new Vector3(-2.6f, 0.7f, -28f), Mud);
+        SceneryKit.Block(walls, "Gate Tower East", new Vector3(1.4f, 1.4f, 1.4f), new Vector3(2.6f, 0.7f, -28f), Mud);
+        SceneryKit.Block(walls, "Gate", new Vector3(3.8f, 0.9f, 0.2f), new Vector3(0f, 0.45f, -28f), SceneryKit.Wood);
+        for (var i = 0; i < 5; i++)
+            SceneryKit.Box(walls, $"Gate Plank {i}", new Vector3(0.06f, 0.9f, 0.04f), new Vector3(-1.5f + i * 0.75f, 0.45f, -27.88f), SceneryKit.WoodDark);
         SceneryKit.Wall(walls, "North", new Vector2(-23f, 38f), new Vector2(23f, 38f), 2.2f, 1f, MudDark, Mud);
         SceneryKit.Wall(walls, "West", new Vector2(-23f, -28f), new Vector2(-23f, 38f), 1.6f, 1f, MudDark, Mud);
         SceneryKit.Wall(walls, "East", new Vector2(23f, -28f), new Vector2(23f, 38f), 1.6f, 1f, MudDark, Mud);

@@ -11,7 +11,8 @@ public sealed class SceneryExit : Behaviour
     /// <summary>Build index of the battle game's scene.</summary>
     public int menuScene;
 
-    protected override void Update()
+    // After the routines: a door whose second ran out in this very frame asks for its scene first, and the way out wins.
+    protected override void LateUpdate()
     {
         if (World.Platform.BackKeyPressed) Leave();
     }
