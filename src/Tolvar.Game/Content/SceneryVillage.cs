@@ -72,6 +72,30 @@ public static class SceneryVillage
 
         Clutter(world);
         Dunes(world);
+
+        // The merchants behind their stalls and a woman at the well, breathing as the player does when still.
+        Villager(world, "Fruit Seller", new Vector3(7.7f, 0f, 16f), -90f, Palette.Rgb(0xE8E0D0), Palette.Rgb(0xD9484A));
+        Villager(world, "Potter", new Vector3(7.7f, 0f, 5f), -90f, Palette.Rgb(0x3C7BE0), Palette.Rgb(0xE8E0D0));
+        Villager(world, "Weaver", new Vector3(-6.7f, 0f, -3f), 90f, Palette.Rgb(0x9B6CF0), Palette.Rgb(0xF2C230));
+        Villager(world, "Water Carrier", new Vector3(1.9f, 0f, 4.6f), -120f, Palette.Rgb(0x2F8F9F), Palette.Rgb(0xE8E0D0));
+    }
+
+    // A robed figure with a head cloth: another person of the village, not another player.
+    private static void Villager(World world, string name, Vector3 position, float yaw, Vector4 robe, Vector4 cloth)
+    {
+        var villager = SceneryKit.Root(world, name, position, yaw);
+        var rig = ModelKit.Humanoid(villager, new Figure(new Vector3(0.56f, 0.74f, 0.36f), robe, robe, robe, Palette.Rgb(0xC89468),
+            HeadSize: 0.4f, LegLength: 0.66f, ArmLength: 0.62f, TorsoShape: MeshShape.Cone));
+        ModelKit.Part(rig.Head, "Cloth", MeshShape.Sphere, new Vector3(0.5f, 0.36f, 0.5f), new Vector3(0f, 0.14f, -0.03f), cloth);
+        ModelKit.Part(rig.Torso, "Sash", MeshShape.Box, new Vector3(0.5f, 0.08f, 0.38f), new Vector3(0f, -0.05f, 0f), cloth);
+        ModelKit.Shadow(villager, 0.55f);
+        villager.AddComponent<Animator>(a => a.Controller = SceneryPlayer.Controller());
+        villager.Layer = SceneryKit.WallLayer;
+        villager.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(0.7f, 2.5f, 0.7f);
+            c.Center = new Vector3(0f, 1.25f, 0f);
+        });
     }
 
     // Low mud walls round the village, drawn lowest on the camera's side so they never hide the player.
