@@ -195,6 +195,28 @@ public static class UiKit
         return view;
     }
 
+    /// <summary>
+    /// A page of the menu's pager that is one vertical list (<see cref="ScrollScript"/>) at <paramref name="page"/>:
+    /// its content (child 0) scrolls under a strip of <paramref name="stripHeight"/> that the caller fills and
+    /// that stays in view, with the scrollbar (child 1) at the right edge below the strip.
+    /// </summary>
+    public static ScrollScript ListPage(SceneObject pages, string name, UIRect page, string contentName, float stripHeight, float rowsHeight, out SceneObject strip)
+    {
+        const float BarWidth = 16f;
+        var list = Add<ScrollScript>(pages, name, v =>
+        {
+            Place(v, page);
+            v.Horizontal = false;
+            v.Vertical = true;
+        });
+        var width = page.Width - 2f * Margin - BarWidth - Gap;
+        list.Content = Add<UIElement>(list.Object, contentName, c => c.SetRect(Margin, 0f, width, stripHeight + rowsHeight + Margin));
+        list.VerticalScrollbar = Add<Scrollbar>(list.Object, name + "Scrollbar",
+            b => b.SetRect(page.Width - Margin - BarWidth, stripHeight, BarWidth, page.Height - stripHeight - Margin));
+        strip = Panel(list.Object, "Strip", new UIRect(0f, 0f, page.Width, stripHeight), Palette.Backdrop, 0f).Object;
+        return list;
+    }
+
     /// <summary>An icon followed by a value label, as the header shows money, rubies and skill points.</summary>
     public static Label Counter(SceneObject parent, string name, string icon, Vector4 iconColor, UIRect rect, string labelName)
     {
