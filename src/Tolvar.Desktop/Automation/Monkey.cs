@@ -135,11 +135,19 @@ internal sealed class Monkey
         lastMoney = lastRuby = lastSkillPoint = float.NaN;
 
         screens.Clear();
-        AddScreen(manager.back_start, manager.stcrollView, manager.map, manager.heroes, manager.upgrade, manager.gameQuit,
-            manager.levelUp, manager.pauseMenu, manager.win, manager.lose);
+        AddScreen(manager.back_start, manager.stcrollView, manager.map, manager.heroes, manager.upgrade,
+            world.FindIncludingInactive("settings"), manager.gameQuit, manager.levelUp, manager.pauseMenu, manager.win, manager.lose);
         foreach (var panel in manager.stageChoice) AddScreen(panel);
         // What was seen survives restarts: every world has the same screens in the same order.
         while (seen.Count < screens.Count) seen.Add(false);
+    }
+
+    // A page of the menu's pager is seen when the pager shows it, not merely because the menu is up.
+    private static bool InView(SceneObject screen)
+    {
+        if (!screen.ActiveInScene) return false;
+        var centre = screen.GetComponent<UIElement>()?.ScreenRect.Center.X ?? 0f;
+        return centre >= 0f && centre <= Canvas.ReferenceWidth;
     }
 
     private void AddScreen(params SceneObject?[] panels)
@@ -175,7 +183,7 @@ internal sealed class Monkey
         wasLose = lose;
 
         for (var i = 0; i < screens.Count; i++)
-            if (screens[i].ActiveInScene) seen[i] = true;
+            if (InView(screens[i])) seen[i] = true;
 
         // The first frame of a world loads the profile: only later drops are purchases.
         if (manager.money < lastMoney || manager.ruby < lastRuby || manager.skillPoint < lastSkillPoint) buys++;
@@ -375,7 +383,7 @@ internal sealed class Monkey
         "Quit" => 0.1f,
         "QuitButton" => 0.3f,
         "Leave" => 0.3f,
-        "MapButton" => 3f,
+        "PlayTab" => 3f,
         _ when name.StartsWith("StageButton", StringComparison.Ordinal) => 3f,
         _ => 1f,
     };

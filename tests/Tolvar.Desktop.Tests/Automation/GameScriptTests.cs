@@ -9,7 +9,7 @@ public sealed class GameScriptTests : IDisposable
     // stops game time one frame after the launch; a waitfor for its end must not start before that.
     private const string LaunchStage1 = """
         click back_start
-        click MapButton
+        click PlayTab
         click StageBu1
         expect panels.stageChoice.0 == true
         click StageButton1

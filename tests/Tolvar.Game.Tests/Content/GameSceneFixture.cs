@@ -18,10 +18,12 @@ public sealed class GameSceneFixture : IDisposable
     /// Changes to the scene's configuration of <see cref="Manager"/> (its starting profile, its level table),
     /// made after the scene is built and before its first frame; a save file still takes precedence.
     /// </param>
-    public GameSceneFixture(string? dataFolder = null, Action<Manager>? configure = null)
+    /// <param name="menuTop">Where the menu starts, as under a banner strip of that height.</param>
+    public GameSceneFixture(string? dataFolder = null, Action<Manager>? configure = null, float menuTop = 0f)
     {
         if (dataFolder != null) World.Platform.DataFolder = dataFolder;
-        GameScene.Register(World);
+        if (menuTop == 0f) GameScene.Register(World);
+        else World.Scenes.Register(GameScene.BuildIndex, GameScene.SceneName, w => GameScene.Build(w, menuTop));
         World.Scenes.LoadNow(GameScene.BuildIndex);
         Manager = World.FindIncludingInactive(GameScene.ManagerName)!.GetComponent<Manager>()!;
         configure?.Invoke(Manager);
