@@ -57,7 +57,7 @@ public static class UpgradeScreen
     {
         UiKit.Icon(card, caption + "Icon", icon, new UIRect(24f, y + 4f, 44f, 44f), iconColor);
         UiKit.Text(card, caption, caption, new UIRect(80f, y, 180f, 52f), UiKit.Small, Palette.TextDim, TextAlignment.MiddleLeft);
-        return UiKit.Value(card, labelName, new UIRect(250f, y, width - 274f, 52f), UiKit.Body, TextAlignment.MiddleRight);
+        return UiKit.Value(card, labelName, new UIRect(260f, y, width - 284f, 52f), UiKit.Body, TextAlignment.MiddleRight);
     }
 
     private static SkillRow[] Skills(Manager m) =>
