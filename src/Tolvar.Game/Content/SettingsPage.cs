@@ -38,15 +38,15 @@ public static class SettingsPage
         UiKit.Bind(screen, toggle.Toggle);
 
         // The sign-in line and its buttons say nothing until the sign-in service is bound to them.
-        var account = UiKit.Panel(page, "Account", new UIRect(CardX, 660f, CardWidth, 250f), Palette.Panel).Object;
-        var line = UiKit.Text(account, "logText", "", new UIRect(Inset, 16f, CardWidth - 2f * Inset, 90f), UiKit.Body, Palette.TextDim);
-        line.Wrap = true;
+        var account = UiKit.Panel(page, "Account", new UIRect(CardX, 660f, CardWidth, 270f), Palette.Panel).Object;
+        UiKit.Text(account, "Caption", "Game account", new UIRect(Inset, 14f, CardWidth - 2f * Inset, 50f), UiKit.Small, Palette.TextDim, TextAlignment.MiddleLeft);
+        var line = UiKit.Text(account, "logText", "", new UIRect(Inset, 66f, CardWidth - 2f * Inset, 60f), UiKit.Body, Palette.Text, TextAlignment.MiddleLeft);
         const float Half = (CardWidth - 3f * Inset) * 0.5f;
-        var signIn = UiKit.Button(account, "SignIn", "Sign in", new UIRect(Inset, 116f, Half, 110f), Palette.Go);
-        var signOut = UiKit.Button(account, "SignOut", "Sign out", new UIRect(2f * Inset + Half, 116f, Half, 110f), Palette.Back);
+        var signIn = UiKit.Button(account, "SignIn", "Sign in", new UIRect(Inset, 140f, Half, 106f), Palette.Go);
+        var signOut = UiKit.Button(account, "SignOut", "Sign out", new UIRect(2f * Inset + Half, 140f, Half, 106f), Palette.Back);
 
-        var scenery = UiKit.Button(page, "Scenery", "Explore the scenery", new UIRect(CardX, 940f, CardWidth, UiKit.ButtonHeight), Palette.Primary);
-        UiKit.Button(page, "QuitButton", "Quit", new UIRect((UiKit.Width - 400f) * 0.5f, 1090f, 400f, 110f), Palette.Danger, manager.GameQuit);
+        var scenery = UiKit.Button(page, "Scenery", "Explore the scenery", new UIRect(CardX, 960f, CardWidth, UiKit.ButtonHeight), Palette.Primary);
+        UiKit.Button(page, "QuitButton", "Quit", new UIRect((UiKit.Width - 400f) * 0.5f, 1110f, 400f, 110f), Palette.Danger, manager.GameQuit);
         return new SettingsParts(line, signIn, signOut, scenery, music, effects);
     }
 

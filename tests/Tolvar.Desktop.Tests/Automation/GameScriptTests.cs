@@ -60,6 +60,20 @@ public sealed class GameScriptTests : IDisposable
         Assert.Equal(1, Read("b.json", "realTime") - Read("a.json", "realTime"), 3);
     }
 
+    [Theory]
+    [InlineData("key e\nkey e\nkey q", 1)]
+    [InlineData("key right\nkey right\nkey right\nkey right", 3)]
+    [InlineData("pad rb\npad rb\npad lb\nkey left", 0)]
+    public void The_tab_keys_and_the_shoulder_buttons_page_the_menu_one_page_a_press(string presses, int page)
+    {
+        Assert.Equal((0, null), game.Run("click back_start\n" + presses + "\nframes 90"));
+
+        var pager = game.World.Find("Pager")!.GetComponent<Tolvar.Game.NestedScrollManager>()!;
+        Assert.Equal(pager.pos[page], pager.targetPos);
+        // The side arrows steered only for their own frame.
+        Assert.Equal(System.Numerics.Vector2.Zero, game.World.Input.Axes);
+    }
+
     [Fact]
     public void The_pause_menu_stops_game_time_until_it_is_closed()
     {
