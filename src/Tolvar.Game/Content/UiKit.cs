@@ -124,19 +124,6 @@ public static class UiKit
         return button;
     }
 
-    /// <summary>
-    /// A menu screen below the header, hidden until its button opens it: an opaque background that keeps the
-    /// screens underneath from being pressed, a back button and a title. Content goes below y = 160.
-    /// </summary>
-    public static SceneObject Screen(SceneObject menu, string name, string title, Action back)
-    {
-        var screen = Panel(menu, name, new UIRect(0f, HeaderHeight, Width, Height - HeaderHeight), Palette.Backdrop, 0f).Object;
-        IconButton(screen, "Back", "back", new UIRect(Margin, 30f, 100f, 100f), Palette.Back, back);
-        Text(screen, "Title", title, new UIRect(160f, 30f, Width - 320f, 100f), Heading, Palette.Title, bold: true);
-        screen.SetActive(false);
-        return screen;
-    }
-
     /// <summary>A prompt over everything: a shade that swallows presses outside it, and a card at <paramref name="card"/>.</summary>
     public static SceneObject Prompt(SceneObject canvas, string name, UIRect card, out SceneObject body)
     {
@@ -173,26 +160,6 @@ public static class UiKit
         var bar = Slider(parent, name, rect, 0f);
         bar.Raycast = false;
         return bar;
-    }
-
-    /// <summary>A vertical list: a clipping view at <paramref name="rect"/>, its scrollbar at the right edge, and the content to fill.</summary>
-    public static ScrollView List(SceneObject parent, string name, UIRect rect, string contentName, float contentHeight)
-    {
-        const float BarWidth = 16f;
-        var view = Add<ScrollView>(parent, name, v =>
-        {
-            Place(v, rect);
-            v.Horizontal = false;
-            v.Vertical = true;
-        });
-        var content = Add<UIElement>(view.Object, contentName, c =>
-        {
-            c.SetRect(0f, 0f, rect.Width - BarWidth - Gap, contentHeight);
-        });
-        view.Content = content;
-        var bar = Add<Scrollbar>(parent, name + "Scrollbar", b => Place(b, new UIRect(rect.Right - BarWidth, rect.Y, BarWidth, rect.Height)));
-        view.VerticalScrollbar = bar;
-        return view;
     }
 
     /// <summary>
