@@ -46,9 +46,9 @@ public sealed class ShortClickTests
             Click(overlay, picture),
             "sleep 0.3",
             Click(settingsTab, picture),
-            // The pager eases to the settings page by a tenth of the way each frame.
-            "sleep 2.5",
-            Click(quitButton, picture),
+            // The pager eases to the settings page by a tenth of the way each frame, however slow the frames come:
+            // the Quit button is pressed until it is there, and the prompt's shade takes the presses after it.
+            $"for i in $(seq 10); do sleep 0.6; {Click(quitButton, picture)}; done",
             "sleep 0.3",
             Click(quit, picture),
             "wait $game");
