@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 using Tolvar.Desktop.Input;
 using Tolvar.Desktop.Rendering;
 
@@ -80,5 +81,21 @@ public class InputMapperTests
         var stick = new Vector2(0.3f, -0.4f);
         Assert.Equal(new Vector2(1f, 0f), InputMapper.Combine(InputMapper.AxesFromKeys(MoveKeys.D), stick));
         Assert.Equal(stick, InputMapper.Combine(InputMapper.AxesFromKeys(MoveKeys.None), stick));
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.Q, PressedPad.None, true, false)]
+    [InlineData(KeyboardKey.Left, PressedPad.None, true, false)]
+    [InlineData(KeyboardKey.E, PressedPad.None, false, true)]
+    [InlineData(KeyboardKey.Right, PressedPad.None, false, true)]
+    [InlineData(KeyboardKey.Null, PressedPad.LeftShoulder, true, false)]
+    [InlineData(KeyboardKey.Null, PressedPad.RightShoulder, false, true)]
+    // Up and Down steer and page nothing; W and D neither.
+    [InlineData(KeyboardKey.Up, PressedPad.None, false, false)]
+    [InlineData(KeyboardKey.D, PressedPad.None, false, false)]
+    public void Q_E_the_side_arrows_and_the_shoulders_are_the_tab_presses(KeyboardKey key, PressedPad pad, bool previous, bool next)
+    {
+        var pressed = key == KeyboardKey.Null ? PressedKeys.None : InputMapper.Pressed(key);
+        Assert.Equal((previous, next), InputMapper.TabPresses(pressed, pad));
     }
 }

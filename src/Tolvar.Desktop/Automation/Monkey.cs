@@ -13,8 +13,8 @@ namespace Tolvar.Desktop.Automation;
 /// <para>It acts in gestures of one or more frames, each picked at random when the last one ends: nothing for a
 /// while; a press and release on a UI element that takes the pointer, picked among those a press can reach
 /// (visible, interactable, not covered); a drag, across the joystick in a battle or along a list in the menu;
-/// the stick held at random axes; the back key for a frame; in a battle, a stretch with the
-/// <see cref="BattleBot"/> on the stick, so battles end; and now and then a restart (the game dropped as a
+/// the stick held at random axes; the back key for a frame; a "previous tab" or "next tab" press; in a battle,
+/// a stretch with the <see cref="BattleBot"/> on the stick, so battles end; and now and then a restart (the game dropped as a
 /// killed process would, nothing saved) or a quit through the quit prompt, which saves, and a reopen.</para>
 /// <para>The choices lean toward progress — the map and stage buttons weigh more, abandoning a battle and
 /// quitting less — so a run plays battles, wins and loses them, buys with what it earns and sees every screen.</para>
@@ -37,13 +37,13 @@ internal sealed class Monkey
     private static readonly (Choice Choice, float Weight)[] InBattleChoices =
     [
         (Choice.Autoplay, 30f), (Choice.Idle, 22f), (Choice.Stick, 18f), (Choice.StickDrag, 14f), (Choice.Click, 8f),
-        (Choice.BackKey, 5f), (Choice.Drag, 2.5f), (Choice.Restart, 0.5f),
+        (Choice.BackKey, 5f), (Choice.Drag, 2.5f), (Choice.TabKey, 1f), (Choice.Restart, 0.5f),
     ];
 
     private static readonly (Choice Choice, float Weight)[] ElsewhereChoices =
     [
         (Choice.Click, 66f), (Choice.ScrollDrag, 6f), (Choice.Drag, 3f), (Choice.Idle, 9f), (Choice.BackKey, 7f),
-        (Choice.Stick, 8.7f), (Choice.Quit, 0.15f), (Choice.Restart, 0.15f),
+        (Choice.Stick, 8.7f), (Choice.TabKey, 4f), (Choice.Quit, 0.15f), (Choice.Restart, 0.15f),
     ];
 
     private readonly HeadlessHost host;
@@ -135,11 +135,19 @@ internal sealed class Monkey
         lastMoney = lastRuby = lastSkillPoint = float.NaN;
 
         screens.Clear();
-        AddScreen(manager.back_start, manager.stcrollView, manager.map, manager.heroes, manager.upgrade, manager.gameQuit,
-            manager.levelUp, manager.pauseMenu, manager.win, manager.lose);
+        AddScreen(manager.back_start, manager.stcrollView, manager.map, manager.heroes, manager.upgrade,
+            world.FindIncludingInactive("settings"), manager.gameQuit, manager.levelUp, manager.pauseMenu, manager.win, manager.lose);
         foreach (var panel in manager.stageChoice) AddScreen(panel);
         // What was seen survives restarts: every world has the same screens in the same order.
         while (seen.Count < screens.Count) seen.Add(false);
+    }
+
+    // A page of the menu's pager is seen when the pager shows it, not merely because the menu is up.
+    private static bool InView(SceneObject screen)
+    {
+        if (!screen.ActiveInScene) return false;
+        var centre = screen.GetComponent<UIElement>()?.ScreenRect.Center.X ?? 0f;
+        return centre >= 0f && centre <= Canvas.ReferenceWidth;
     }
 
     private void AddScreen(params SceneObject?[] panels)
@@ -175,7 +183,7 @@ internal sealed class Monkey
         wasLose = lose;
 
         for (var i = 0; i < screens.Count; i++)
-            if (screens[i].ActiveInScene) seen[i] = true;
+            if (InView(screens[i])) seen[i] = true;
 
         // The first frame of a world loads the profile: only later drops are purchases.
         if (manager.money < lastMoney || manager.ruby < lastRuby || manager.skillPoint < lastSkillPoint) buys++;
@@ -204,6 +212,7 @@ internal sealed class Monkey
         Stick,
         Autoplay,
         BackKey,
+        TabKey,
         Quit,
         Restart,
     }
@@ -226,6 +235,8 @@ internal sealed class Monkey
             case Choice.Stick: gesture = Gesture.Stick(RandomAxes(), Short(battle ? 150 : 30)); break;
             case Choice.Autoplay: gesture = Gesture.Of(Act.Autoplay, random.Range(60, 1200)); break;
             case Choice.BackKey: gesture = Gesture.Of(Act.BackKey, 1); break;
+            // Q/E or the shoulder buttons: the direction rides on the gesture's axes.
+            case Choice.TabKey: gesture = Gesture.Stick(new Vector2(random.Value() < 0.5f ? -1f : 1f, 0f), 1) with { Act = Act.TabKey }; break;
             case Choice.Quit:
                 // As a player leaves: the back key brings the quit prompt, and the next choice presses its Quit.
                 wantQuit = true;
@@ -375,7 +386,7 @@ internal sealed class Monkey
         "Quit" => 0.1f,
         "QuitButton" => 0.3f,
         "Leave" => 0.3f,
-        "MapButton" => 3f,
+        "PlayTab" => 3f,
         _ when name.StartsWith("StageButton", StringComparison.Ordinal) => 3f,
         _ => 1f,
     };
@@ -426,6 +437,7 @@ internal sealed class Monkey
         Stick,
         Autoplay,
         BackKey,
+        TabKey,
     }
 
     /// <summary>
@@ -487,6 +499,12 @@ internal sealed class Monkey
                 // Held for one frame: the platform counts it as a press.
                 World.Platform.BackKeyHeld = true;
                 return true;
+            case Act.TabKey:
+                input.PointerDown = false;
+                input.Axes = Vector2.Zero;
+                if (gesture.Axes.X < 0f) input.PreviousTabPressed = true;
+                else input.NextTabPressed = true;
+                return false;
             default:
                 input.PointerDown = false;
                 input.Axes = Vector2.Zero;

@@ -65,9 +65,10 @@ internal sealed class MonkeyInvariants
         heroObject = world.FindIncludingInactive(BattleBot.HeroName);
         hero = heroObject?.GetComponent<Move>();
 
-        // What a player opens: the back key must never open one of these out of sight.
+        // What a player opens: the back key must never open one of these out of sight. The menu's pages are not
+        // opened: they come and go with the menu, beside each other in its pager.
         opened.Clear();
-        AddAll(opened, manager.pauseMenu, manager.gameQuit, manager.win, manager.lose, manager.levelUp, manager.map, manager.heroes, manager.upgrade);
+        AddAll(opened, manager.pauseMenu, manager.gameQuit, manager.win, manager.lose, manager.levelUp);
         foreach (var panel in manager.stageChoice) AddAll(opened, panel);
         openBefore = new bool[opened.Count];
 

@@ -33,7 +33,8 @@ internal sealed class Script
         ["click"] = "click <object>",
         ["drag"] = "drag <x1> <y1> <x2> <y2> <seconds>",
         ["stick"] = "stick <h> <v>",
-        ["key"] = "key back",
+        ["key"] = "key back|q|e|left|right",
+        ["pad"] = "pad lb|rb",
         ["wait"] = "wait <seconds>",
         ["frames"] = "frames <n>",
         ["waitfor"] = "waitfor <path> <op> <value> [or <path> <op> <value>]... <timeout-seconds>",
@@ -48,7 +49,7 @@ internal sealed class Script
     // Keys a later version may press; until then a line naming one says so rather than "unknown".
     private static readonly HashSet<string> KeysNotBuilt = new(StringComparer.Ordinal)
     {
-        "enter", "space", "tab", "left", "right", "up", "down", "f11",
+        "enter", "space", "tab", "up", "down", "f11",
     };
 
     private readonly List<ScriptCommand> commands = [];
@@ -148,7 +149,6 @@ internal sealed class Script
     private ScriptCommand Command(int line, List<Token> tokens)
     {
         var name = tokens[0].Text;
-        if (name == "pad") throw new FormatException("pad is not built yet");
         if (!Usage.TryGetValue(name, out var usage))
             throw new FormatException($"unknown command '{Quote(name)}' (the commands are {string.Join(", ", Usage.Keys)})");
         var args = tokens.GetRange(1, tokens.Count - 1);
@@ -175,10 +175,27 @@ internal sealed class Script
                 return new StickCommand(line, new Vector2(Axis(args[0], "h"), Axis(args[1], "v")));
             case "key":
                 var key = args[0].Text;
-                if (key == "back") return new BackKeyCommand(line);
+                switch (key)
+                {
+                    case "back": return new BackKeyCommand(line);
+                    // The side arrows page the menu and steer for their frame, as on the keyboard.
+                    case "q": return new TabKeyCommand(line, false, Vector2.Zero);
+                    case "e": return new TabKeyCommand(line, true, Vector2.Zero);
+                    case "left": return new TabKeyCommand(line, false, new Vector2(-1f, 0f));
+                    case "right": return new TabKeyCommand(line, true, new Vector2(1f, 0f));
+                }
                 if (KeysNotBuilt.Contains(key) || (key.Length == 1 && char.IsAsciiLetterLower(key[0])))
-                    throw new FormatException($"key {key} is not built yet; only key back is");
-                throw new FormatException($"key takes back, not '{Quote(key)}'");
+                    throw new FormatException($"key {key} is not built yet; only key back, q, e, left and right are");
+                throw new FormatException($"key takes back, q, e, left or right, not '{Quote(key)}'");
+            case "pad":
+                switch (args[0].Text)
+                {
+                    case "lb": return new TabKeyCommand(line, false, Vector2.Zero);
+                    case "rb": return new TabKeyCommand(line, true, Vector2.Zero);
+                    case "a" or "b" or "x" or "y" or "start" or "up" or "down" or "left" or "right":
+                        throw new FormatException($"pad {args[0].Text} is not built yet; only pad lb and pad rb are");
+                }
+                throw new FormatException($"pad takes lb or rb, not '{Quote(args[0].Text)}'");
             case "wait":
                 return new WaitCommand(line, Seconds(args[0], "wait", "seconds"));
             case "frames":

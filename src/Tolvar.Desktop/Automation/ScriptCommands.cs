@@ -21,6 +21,9 @@ internal sealed record StickCommand(int Line, Vector2 Axes) : ScriptCommand(Line
 /// <summary>Holds the back key for one frame.</summary>
 internal sealed record BackKeyCommand(int Line) : ScriptCommand(Line);
 
+/// <summary>Presses "previous tab" or "next tab" for one frame, with the stick at <paramref name="Axes"/> for that frame (a side arrow also steers).</summary>
+internal sealed record TabKeyCommand(int Line, bool Next, Vector2 Axes) : ScriptCommand(Line);
+
 /// <summary>Advances this much real time in frame steps.</summary>
 internal sealed record WaitCommand(int Line, double Seconds) : ScriptCommand(Line);
 

@@ -77,6 +77,14 @@ internal sealed class ScriptRunner
                 World.Platform.BackKeyHeld = false;
                 World.Platform.BackKeyPressed = false;
                 break;
+            case TabKeyCommand c:
+                if (c.Next) World.Input.NextTabPressed = true;
+                else World.Input.PreviousTabPressed = true;
+                var held = stick;
+                if (c.Axes != Vector2.Zero) stick = c.Axes;
+                Frame();
+                stick = held;
+                break;
             case WaitCommand c: Wait(c.Seconds); break;
             case FramesCommand c:
                 for (var i = 0; i < c.Count; i++) Frame();

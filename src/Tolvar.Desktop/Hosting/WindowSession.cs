@@ -46,6 +46,7 @@ internal sealed class WindowSession : IGameHost, IDisposable
         windowedWidth = options.Width;
         windowedHeight = options.Height;
         World = start();
+        World.Platform.Fullscreen = fullscreen;
         if (PointerButtonEvents.Install() is { } problem)
             World.Log.Write($"host: a click shorter than a frame may be missed ({problem})");
     }
@@ -101,6 +102,13 @@ internal sealed class WindowSession : IGameHost, IDisposable
         }
         var pressed = InputMapper.TakePressedKeys();
         if (WindowHost.ToggleFullscreenOnRequest(pressed)) fullscreen = !fullscreen;
+        // The game's settings ask through the platform; the keys above answer there too.
+        else if (World.Platform.Fullscreen != fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            fullscreen = !fullscreen;
+        }
+        World.Platform.Fullscreen = fullscreen;
         // M is the host's master mute, remembered with the window.
         if (readDevices && (pressed & PressedKeys.M) != 0) audio.Muted = !audio.Muted;
         var width = Raylib.GetScreenWidth();
@@ -146,7 +154,11 @@ internal sealed class WindowSession : IGameHost, IDisposable
     public string? SaveScreenshot(string path) => WindowHost.DrawAndSave(World, renderer, ui, path);
 
     /// <remarks>The old world's players stop with its last frame: the audio output drops players it no longer sees.</remarks>
-    public void Restart() => World = start();
+    public void Restart()
+    {
+        World = start();
+        World.Platform.Fullscreen = fullscreen;
+    }
 
     /// <summary>Ends the run: the exit screenshot and the figures line; false (with one line on the error writer) when the asked-for screenshot could not be saved.</summary>
     public bool Finish(TextWriter output)

@@ -29,12 +29,25 @@ public enum PressedKeys
     F11 = 2,
     Enter = 4,
     M = 8,
+    Q = 16,
+    E = 32,
+    Left = 64,
+    Right = 128,
+}
+
+/// <summary>The gamepad's shoulder buttons pressed since the last frame.</summary>
+[Flags]
+public enum PressedPad
+{
+    None = 0,
+    LeftShoulder = 1,
+    RightShoulder = 2,
 }
 
 /// <summary>
 /// Turns the devices into the engine's input before each frame: the mouse or a touch as the pointer in
 /// canvas units through the letterbox, the movement keys or a gamepad's left stick as the axes, Escape as
-/// the back key. Presses count even when they are released before the frame begins.
+/// the back key, Q/E, Left/Right and the shoulder buttons as the menu's tab presses. Presses count even when they are released before the frame begins.
 /// </summary>
 internal static class InputMapper
 {
@@ -108,8 +121,20 @@ internal static class InputMapper
         KeyboardKey.F11 => PressedKeys.F11,
         KeyboardKey.Enter or KeyboardKey.KpEnter => PressedKeys.Enter,
         KeyboardKey.M => PressedKeys.M,
+        KeyboardKey.Q => PressedKeys.Q,
+        KeyboardKey.E => PressedKeys.E,
+        KeyboardKey.Left => PressedKeys.Left,
+        KeyboardKey.Right => PressedKeys.Right,
         _ => PressedKeys.None,
     };
+
+    /// <summary>
+    /// The menu's "previous tab" and "next tab" presses: Q or Left and the left shoulder, E or Right and the right
+    /// shoulder. The game pages only while its menu is on top, so the arrows still steer in a battle.
+    /// </summary>
+    public static (bool Previous, bool Next) TabPresses(PressedKeys keys, PressedPad pad) => (
+        (keys & (PressedKeys.Q | PressedKeys.Left)) != 0 || (pad & PressedPad.LeftShoulder) != 0,
+        (keys & (PressedKeys.E | PressedKeys.Right)) != 0 || (pad & PressedPad.RightShoulder) != 0);
 
     /// <summary>Reads the devices into <paramref name="world"/>'s input for the frame about to run.</summary>
     /// <param name="world">The game.</param>
@@ -137,6 +162,16 @@ internal static class InputMapper
         if (Raylib.IsGamepadAvailable(0))
             stick = AxesFromStick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
         input.Axes = Combine(AxesFromKeys(keys), stick);
+
+        var pad = PressedPad.None;
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftTrigger1)) pad |= PressedPad.LeftShoulder;
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightTrigger1)) pad |= PressedPad.RightShoulder;
+        }
+        var (previous, next) = TabPresses(pressed, pad);
+        if (previous) input.PreviousTabPressed = true;
+        if (next) input.NextTabPressed = true;
 
         world.Platform.BackKeyHeld = Raylib.IsKeyDown(KeyboardKey.Escape);
         // A press already released still counts; a held key has raised it above.

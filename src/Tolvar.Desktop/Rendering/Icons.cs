@@ -9,7 +9,7 @@ namespace Tolvar.Desktop.Rendering;
 /// </summary>
 internal static class Icons
 {
-    public static readonly string[] Names = ["lock", "star", "coin", "ruby", "sword", "heart", "pause", "back", "skull", "check", "plus", "map", "shield"];
+    public static readonly string[] Names = ["lock", "star", "coin", "ruby", "sword", "heart", "pause", "back", "skull", "check", "plus", "map", "shield", "gear"];
 
     /// <summary>Draws the icon; false, drawing nothing, for a name it does not know.</summary>
     public static bool Draw(string name, Rectangle rect, Color color)
@@ -32,6 +32,7 @@ internal static class Icons
             case "plus": Plus(p, color); return true;
             case "map": Map(p, color); return true;
             case "shield": Shield(p, color); return true;
+            case "gear": Gear(p, color); return true;
             default: return false;
         }
     }
@@ -197,6 +198,19 @@ internal static class Icons
         p.Tri(inner[0], new Vector2(0f, 0.01f), inner[7], Colors.Lighten(c, 0.22f));
         p.Tri(inner[7], new Vector2(0f, 0.01f), inner[6], Colors.Lighten(c, 0.22f));
         p.Tri(inner[6], new Vector2(0f, 0.01f), inner[5], Colors.Lighten(c, 0.22f));
+    }
+
+    // Eight teeth round a wheel with a hole: the settings.
+    private static void Gear(Painter p, Color c)
+    {
+        for (var i = 0; i < 8; i++)
+        {
+            var angle = i * MathF.PI / 4f;
+            var along = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            p.Line(along * 0.5f, along * 0.9f, 0.3f, c);
+        }
+        p.Circle(0f, 0f, 0.66f, c);
+        p.Circle(0f, 0f, 0.26f, Colors.Shade(c, 0.35f));
     }
 
     /// <summary>Draws in icon units: −1..1 across the square, y down.</summary>

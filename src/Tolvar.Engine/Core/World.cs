@@ -130,6 +130,7 @@ public sealed partial class World
         RunDestruction();
         Scenes.CompleteLoad();
         Platform.EndFrame();
+        Input.EndFrame();
     }
 
     /// <summary>

@@ -30,6 +30,15 @@ public sealed class InputState
     /// <summary>Axes from keys or a gamepad, each −1..1; the joystick uses them while it is not touched.</summary>
     public Vector2 Axes { get; set; }
 
+    /// <summary>
+    /// "Previous tab" was pressed for the frame being stepped (the host maps keys and pad buttons to it); the
+    /// frame clears it at its end, so a press acts once.
+    /// </summary>
+    public bool PreviousTabPressed { get; set; }
+
+    /// <summary>"Next tab" was pressed for the frame being stepped; cleared at the frame's end.</summary>
+    public bool NextTabPressed { get; set; }
+
     /// <summary>The presses and releases queued for the next frame, in the order they happened.</summary>
     public ReadOnlySpan<PointerChange> PointerChanges => changes.AsSpan(0, changeCount);
 
@@ -40,6 +49,9 @@ public sealed class InputState
     public void ReleasePointer(Vector2 position) => Queue(new PointerChange(false, position));
 
     internal void ClearPointerChanges() => changeCount = 0;
+
+    // A press is seen by the one frame it was made for.
+    internal void EndFrame() => PreviousTabPressed = NextTabPressed = false;
 
     private void Queue(PointerChange change)
     {

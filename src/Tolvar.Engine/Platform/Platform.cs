@@ -46,6 +46,9 @@ public sealed class Platform
 
     private bool backKeyHeld;
 
+    /// <summary>Full screen as the game asks for it; a window host applies it and keeps it in step with its own toggles, headless ignores it.</summary>
+    public bool Fullscreen { get; set; }
+
     /// <summary>Set once the game asked to quit; the host ends the run.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -75,6 +75,18 @@ public class Slider : UIElement
         set => Value = min + Geometry.Clamp01(Finite(value, nameof(NormalizedValue))) * (max - min);
     }
 
+    private float markerSize;
+
+    /// <summary>
+    /// A gauge (a slider that takes no pointer) that marks a position instead of filling up to it, as a tab
+    /// indicator does: the fraction of the track its marker covers, 0..1 (clamped); 0, the default, fills.
+    /// </summary>
+    public float MarkerSize
+    {
+        get => markerSize;
+        set => markerSize = Geometry.Clamp01(Finite(value, nameof(MarkerSize)));
+    }
+
     /// <summary>Along the x axis when true, along y when false.</summary>
     public bool Horizontal { get; set; } = true;
 

@@ -28,7 +28,10 @@ public static class GameScene
     }
 
     /// <summary>Fills <paramref name="world"/> with the game scene.</summary>
-    public static void Build(World world)
+    public static void Build(World world) => Build(world, 0f);
+
+    /// <summary>Fills <paramref name="world"/> with the game scene, its menu starting <paramref name="menuTop"/> canvas units down.</summary>
+    public static void Build(World world, float menuTop)
     {
         var camera = MainCamera(world);
         var walls = Arenas.Build(world);
@@ -60,11 +63,13 @@ public static class GameScene
         // Drawing order: the battle HUD at the bottom, the menu over it, the panels over both, the save notice on top.
         var canvas = UiKit.ScreenCanvas(world, "Canvas");
         var clear = BattleHud.Build(canvas, manager);
-        var menu = MenuScreen.Build(canvas, manager);
+        var menu = MenuScreen.Build(canvas, manager, menuTop);
         var markers = MapScreen.Build(menu, manager);
         HeroesScreen.Build(menu, manager);
         UpgradeScreen.Build(menu, manager);
+        var settings = SettingsPage.Build(menu, manager, sound);
         Panels.Build(canvas, manager, sound);
+        SettingsPage.KeepInStep(settings, manager.pauseMenu!);
         SaveNoticeBanner.Build(canvas, manager);
 
         // A defeat may have hidden the hero's model; the next battle's counter brings it back.

@@ -3,26 +3,26 @@ using Tolvar.Engine;
 namespace Tolvar.Game;
 
 /// <summary>
-/// The heroes screen, <c>heroes</c>: the sixteen swords in a vertical list. Each row shows the sword's
-/// damage, its upgrade count and price, and its equip and upgrade buttons. The list's content is the sword
-/// shop panel "Buy_Check": on every sword still for sale its buy button lies over the equip and upgrade
-/// buttons, so an unbought sword can be neither equipped nor upgraded until the shop hides the buy button.
+/// The heroes page, <c>heroes</c>, the pager's second: the sixteen swords in a vertical list under a line of
+/// help. Each row shows the sword's damage, its upgrade count and price, and its equip and upgrade buttons.
+/// The list's content is the sword shop panel "Buy_Check": on every sword still for sale its buy button lies
+/// over the equip and upgrade buttons, so an unbought sword can be neither equipped nor upgraded until the
+/// shop hides the buy button.
 /// </summary>
 public static class HeroesScreen
 {
     // One row per sword; the buttons sit in a column at the right.
     private const float RowHeight = 240f, RowStep = RowHeight + UiKit.Gap;
     private const float ButtonX = 694f, ButtonWidth = 250f;
+    private const float HintHeight = 140f;
 
-    public static void Build(SceneObject menu, Manager manager)
+    public static void Build(MenuPager pager, Manager manager)
     {
-        var heroes = UiKit.Screen(menu, "heroes", "Heroes", manager.HeroesExit);
-        manager.heroes = heroes;
-        UiKit.Text(heroes, "Hint", "Equip for free, upgrade with money, buy new swords with rubies.",
-            new UIRect(UiKit.Margin, 140f, UiKit.Width - 2f * UiKit.Margin, 100f), UiKit.Small, Palette.TextDim).Wrap = true;
+        var list = UiKit.ListPage(pager.Pages, "heroes", pager.Page(1), "Buy_Check", HintHeight, Manager.SwordCount * RowStep - UiKit.Gap, out var strip);
+        manager.heroes = list.Object;
+        UiKit.Text(strip, "Hint", "Equip for free, upgrade with money, buy new swords with rubies.",
+            new UIRect(UiKit.Margin, 20f, UiKit.Width - 2f * UiKit.Margin, HintHeight - 40f), UiKit.Small, Palette.TextDim).Wrap = true;
 
-        var list = UiKit.List(heroes, "SwordList", new UIRect(UiKit.Margin, 250f, UiKit.Width - 2f * UiKit.Margin, 1330f),
-            "Buy_Check", Manager.SwordCount * RowStep - UiKit.Gap);
         var panel = list.Content!.Object;
         var shop = panel.AddComponent<Buy_Check>();
         Tuning.ApplyShop(shop);
@@ -40,7 +40,7 @@ public static class HeroesScreen
 
     private static SceneObject SwordRow(SceneObject panel, int n, float width, Manager manager, Action equip, Action upgrade)
     {
-        var row = UiKit.Panel(panel, $"Sword{n}", new UIRect(0f, (n - 1) * RowStep, width, RowHeight), Palette.Row).Object;
+        var row = UiKit.Panel(panel, $"Sword{n}", new UIRect(0f, HintHeight + (n - 1) * RowStep, width, RowHeight), Palette.Row).Object;
         var swatch = UiKit.Panel(row, "Swatch", new UIRect(20f, 20f, 200f, 200f), Palette.Pill).Object;
         UiKit.Icon(swatch, "Blade", "sword", new UIRect(30f, 30f, 140f, 140f), Palette.Blades[n - 1]);
         UiKit.Text(row, "Name", $"Sword {NumberText.Plain(n)}", new UIRect(240f, 20f, 440f, 64f), UiKit.Large, Palette.Text, TextAlignment.MiddleLeft, bold: true);

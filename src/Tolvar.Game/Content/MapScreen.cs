@@ -6,58 +6,67 @@ namespace Tolvar.Game;
 public sealed record MapMarkers(SceneObject[] Locks, SceneObject[] Stars);
 
 /// <summary>
-/// The stage map, <c>map</c>: six arena buttons, and over them the stage-choice panel of each arena with its
-/// ten stage buttons. A stage button calls its stage's entry and then its arena's launch in one click.
-/// Slot j's lock covers the button of the stage it opens (catalogue position j + 1) and its star sits on
-/// its own stage's button (position j); stage 1 has no lock and stage 70 no star.
+/// The stage map, <c>map</c>, the pager's first page: six arena buttons, and over them the stage-choice panel of
+/// each arena with its ten stage buttons. A stage button calls its stage's entry and then its arena's launch in
+/// one click. Slot j's lock covers the button of the stage it opens (catalogue position j + 1) and its star
+/// sits on its own stage's button (position j); stage 1 has no lock and stage 70 no star. The buttons share out
+/// the page's height, so a banner strip over the menu only makes them shorter.
 /// </summary>
 public static class MapScreen
 {
     // Two columns of large buttons, 40 from each edge and 40 apart.
     private const float Column = 480f, Left = UiKit.Margin, Right = UiKit.Width - UiKit.Margin - Column;
 
-    public static MapMarkers Build(SceneObject menu, Manager manager)
+    // Below the page's title (and a stage panel's back button); 30 between rows, 30 from the page's foot.
+    private const float GridTop = 150f, RowGap = 30f, Foot = 30f;
+
+    public static MapMarkers Build(MenuPager pager, Manager manager)
     {
-        var map = UiKit.Screen(menu, "map", "Map", manager.MapExit);
+        var page = pager.Page(0);
+        var map = UiKit.Panel(pager.Pages, "map", page, Palette.Backdrop, 0f).Object;
         manager.map = map;
+        UiKit.Text(map, "Title", "Choose an arena", new UIRect(0f, 30f, UiKit.Width, 100f), UiKit.Heading, Palette.Title, bold: true);
 
         Action[] openArena = [manager.StageBu1, manager.StageBu2, manager.StageBu3, manager.StageBu4, manager.StageBu5, manager.StageBu6];
-        for (var arena = 1; arena <= 6; arena++) ArenaButton(map, arena, openArena[arena - 1]);
+        var arenaHeight = MathF.Min(400f, (page.Height - GridTop - Foot - 2f * RowGap) / 3f);
+        for (var arena = 1; arena <= 6; arena++) ArenaButton(map, arena, arenaHeight, openArena[arena - 1]);
 
         var markers = new MapMarkers(new SceneObject[StageCatalogue.SlotCount], new SceneObject[StageCatalogue.SlotCount]);
         var entries = StageEntries(manager);
         Action[] launches = [manager.GameGo1, manager.GameGo2, manager.GameGo3, manager.GameGo4, manager.GameGo5, manager.GameGo6];
+        var stageHeight = MathF.Min(250f, (page.Height - GridTop - Foot - 4f * RowGap) / 5f);
         for (var arena = 1; arena <= 6; arena++)
         {
-            var panel = StageChoice(map, arena, manager);
+            var panel = StageChoice(map, arena, page.Height, manager);
             manager.stageChoice[arena - 1] = panel;
             for (var i = 0; i < 10; i++)
             {
                 var position = (arena - 1) * 10 + i;
-                StageButton(panel, StageCatalogue.ByPosition(position), i, entries[position], launches[arena - 1], markers);
+                StageButton(panel, StageCatalogue.ByPosition(position), i, stageHeight, entries[position], launches[arena - 1], markers);
             }
         }
         return markers;
     }
 
     // Arena buttons in a 2 × 3 grid, each in its arena's floor colour with its number on a dark badge.
-    private static void ArenaButton(SceneObject map, int arena, Action open)
+    private static void ArenaButton(SceneObject map, int arena, float height, Action open)
     {
-        const float Height = 400f, Top = 180f, Step = 420f;
+        const float BandHeight = 110f;
         var row = (arena - 1) / 2;
-        var rect = new UIRect(arena % 2 == 1 ? Left : Right, Top + row * Step, Column, Height);
+        var rect = new UIRect(arena % 2 == 1 ? Left : Right, GridTop + row * (height + RowGap), Column, height);
         var button = UiKit.Button(map, $"StageBu{arena}", "", rect, Palette.ArenaFloors[arena - 1], open).Object;
-        var badge = UiKit.Panel(button, "Badge", new UIRect((Column - 200f) * 0.5f, 50f, 200f, 200f), Palette.Shade, 100f);
+        var side = MathF.Min(200f, height - BandHeight - 40f);
+        var badge = UiKit.Panel(button, "Badge", new UIRect((Column - side) * 0.5f, (height - BandHeight - side) * 0.5f, side, side), Palette.Shade, side * 0.5f);
         badge.Raycast = false;
-        UiKit.Text(badge.Object, "Number", NumberText.Plain(arena), new UIRect(0f, 0f, 200f, 200f), UiKit.Huge, Palette.Text, bold: true);
-        var band = UiKit.Panel(button, "Band", new UIRect(0f, Height - 110f, Column, 110f), Palette.Shade, 0f);
+        UiKit.Text(badge.Object, "Number", NumberText.Plain(arena), new UIRect(0f, 0f, side, side), UiKit.Huge * side / 200f, Palette.Text, bold: true);
+        var band = UiKit.Panel(button, "Band", new UIRect(0f, height - BandHeight, Column, BandHeight), Palette.Shade, 0f);
         band.Raycast = false;
-        UiKit.Text(band.Object, "Caption", $"Arena {NumberText.Plain(arena)}", new UIRect(0f, 0f, Column, 110f), UiKit.Large, Palette.Text, bold: true);
+        UiKit.Text(band.Object, "Caption", $"Arena {NumberText.Plain(arena)}", new UIRect(0f, 0f, Column, BandHeight), UiKit.Large, Palette.Text, bold: true);
     }
 
-    private static SceneObject StageChoice(SceneObject map, int arena, Manager manager)
+    private static SceneObject StageChoice(SceneObject map, int arena, float height, Manager manager)
     {
-        var panel = UiKit.Panel(map, $"stageChoice[{arena - 1}]", new UIRect(0f, 0f, UiKit.Width, UiKit.Height - UiKit.HeaderHeight), Palette.Backdrop, 0f).Object;
+        var panel = UiKit.Panel(map, $"stageChoice[{arena - 1}]", new UIRect(0f, 0f, UiKit.Width, height), Palette.Backdrop, 0f).Object;
         UiKit.IconButton(panel, "Back", "back", new UIRect(UiKit.Margin, 30f, 100f, 100f), Palette.Back, manager.StageExit);
         UiKit.Text(panel, "Title", $"Arena {NumberText.Plain(arena)}", new UIRect(160f, 30f, UiKit.Width - 320f, 100f), UiKit.Heading, Palette.Title, bold: true);
         panel.SetActive(false);
@@ -65,18 +74,18 @@ public static class MapScreen
     }
 
     // Ten stages in two columns of five: the stage's name in the arena ("2-3"), its enemies and its money.
-    private static void StageButton(SceneObject panel, StageDefinition stage, int index, Action entry, Action launch, MapMarkers markers)
+    private static void StageButton(SceneObject panel, StageDefinition stage, int index, float height, Action entry, Action launch, MapMarkers markers)
     {
-        const float Height = 250f, Top = 180f, Step = 280f;
-        var rect = new UIRect(index % 2 == 0 ? Left : Right, Top + index / 2 * Step, Column, Height);
+        var rect = new UIRect(index % 2 == 0 ? Left : Right, GridTop + index / 2 * (height + RowGap), Column, height);
         var button = UiKit.Button(panel, $"StageButton{stage.Number}", "", rect, Palette.Panel, entry, launch).Object;
         var name = $"{NumberText.Plain(stage.Arena)}-{NumberText.Plain(index + 1)}";
-        UiKit.Panel(button, "Stripe", new UIRect(0f, 0f, 24f, Height), Palette.ArenaFloors[stage.Arena - 1], 12f).Raycast = false;
-        UiKit.Text(button, "Name", name, new UIRect(0f, 30f, Column, 90f), UiKit.Heading, Palette.Text, bold: true);
-        UiKit.Icon(button, "EnemyIcon", "skull", new UIRect(60f, 150f, 56f, 56f), Palette.TextDim);
-        UiKit.Text(button, "Enemies", NumberText.Plain(stage.Spawns.Count), new UIRect(126f, 150f, 110f, 56f), UiKit.Body, Palette.Text, TextAlignment.MiddleLeft);
-        UiKit.Icon(button, "MoneyIcon", "coin", new UIRect(250f, 150f, 56f, 56f), Palette.Coin);
-        UiKit.Text(button, "Money", NumberText.Grouped(stage.Money), new UIRect(316f, 150f, 150f, 56f), UiKit.Body, Palette.Text, TextAlignment.MiddleLeft);
+        var facts = height - 80f;
+        UiKit.Panel(button, "Stripe", new UIRect(0f, 0f, 24f, height), Palette.ArenaFloors[stage.Arena - 1], 12f).Raycast = false;
+        UiKit.Text(button, "Name", name, new UIRect(0f, 16f, Column, 90f), UiKit.Heading, Palette.Text, bold: true);
+        UiKit.Icon(button, "EnemyIcon", "skull", new UIRect(60f, facts, 56f, 56f), Palette.TextDim);
+        UiKit.Text(button, "Enemies", NumberText.Plain(stage.Spawns.Count), new UIRect(126f, facts, 110f, 56f), UiKit.Body, Palette.Text, TextAlignment.MiddleLeft);
+        UiKit.Icon(button, "MoneyIcon", "coin", new UIRect(250f, facts, 56f, 56f), Palette.Coin);
+        UiKit.Text(button, "Money", NumberText.Grouped(stage.Money), new UIRect(316f, facts, 150f, 56f), UiKit.Body, Palette.Text, TextAlignment.MiddleLeft);
 
         var position = stage.Position;
         if (position < StageCatalogue.SlotCount)
@@ -88,9 +97,9 @@ public static class MapScreen
         if (position > 0)
         {
             // The lock takes the pointer, so a locked stage cannot be pressed until the lock is hidden.
-            var padlock = UiKit.Panel(button, $"stageLock[{position - 1}]", new UIRect(0f, 0f, Column, Height), Palette.Lock).Object;
+            var padlock = UiKit.Panel(button, $"stageLock[{position - 1}]", new UIRect(0f, 0f, Column, height), Palette.Lock).Object;
             // At the right, clear of the stage's name, which still reads through the shade.
-            UiKit.Icon(padlock, "Icon", "lock", new UIRect(Column - 150f, 30f, 100f, 100f), Palette.TextDim);
+            UiKit.Icon(padlock, "Icon", "lock", new UIRect(Column - 140f, 16f, 90f, 90f), Palette.TextDim);
             markers.Locks[position - 1] = padlock;
         }
     }

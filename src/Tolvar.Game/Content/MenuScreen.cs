@@ -1,28 +1,51 @@
-using System.Numerics;
 using Tolvar.Engine;
 
 namespace Tolvar.Game;
 
+/// <summary>The built menu: its root, the pager's content where each page builder adds its page, and the size of a page.</summary>
+public sealed record MenuPager(SceneObject Menu, SceneObject Pages, float PageWidth, float PageHeight)
+{
+    /// <summary>Where page <paramref name="index"/> lies in the pager's content.</summary>
+    public UIRect Page(int index) => new(index * PageWidth, 0f, PageWidth, PageHeight);
+}
+
 /// <summary>
 /// The main menu, <c>stcrollView</c>: the header with the level, the experience bar and the three balances,
-/// which stays on top of every menu screen, and the home page with the way to the map, the heroes and the
-/// upgrades. The screens themselves are built into it by their own builders, so a battle hides them all.
+/// and below it the pager of four pages — play, heroes, upgrades, settings — with a tab bar at the bottom, in
+/// thumb's reach, and the indicator under the tabs. The pages themselves are built into the pager by their
+/// own builders, so a battle hides them all.
 /// </summary>
 public static class MenuScreen
 {
-    /// <summary>Builds the menu under <paramref name="canvas"/>, wires its labels into <paramref name="manager"/> and returns it.</summary>
-    public static SceneObject Build(SceneObject canvas, Manager manager)
+    /// <summary>The tab bar at the foot of the menu: four tabs and the indicator under them.</summary>
+    public const float TabBarHeight = 180f;
+
+    private const float TabHeight = 150f, IndicatorHeight = 14f;
+
+    private sealed record Tab(string Name, string Caption, string Icon, Action? Open);
+
+    /// <summary>
+    /// Builds the menu under <paramref name="canvas"/>, wires its labels into <paramref name="manager"/> and returns
+    /// its pager. The header starts at <paramref name="top"/>: the strip above it is left to a banner.
+    /// </summary>
+    public static MenuPager Build(SceneObject canvas, Manager manager, float top)
     {
+        if (!float.IsFinite(top) || top < 0f || top > UiKit.Height - UiKit.HeaderHeight - TabBarHeight - 900f)
+            throw new ArgumentOutOfRangeException(nameof(top), top, "the menu needs at least 900 units for its pages below the banner strip");
         var menu = UiKit.Backdrop(canvas, "stcrollView", Palette.Backdrop).Object;
         manager.stcrollView = menu;
-        Header(menu, manager);
-        Home(menu, manager);
-        return menu;
+        Header(menu, manager, top);
+
+        var pagesTop = top + UiKit.HeaderHeight;
+        var height = UiKit.Height - TabBarHeight - pagesTop;
+        var pager = Pager(menu, new UIRect(0f, pagesTop, UiKit.Width, height), out var pages);
+        TabBar(menu, manager, pager);
+        return new MenuPager(menu, pages, UiKit.Width, height);
     }
 
-    private static void Header(SceneObject menu, Manager manager)
+    private static void Header(SceneObject menu, Manager manager, float top)
     {
-        var header = UiKit.Panel(menu, "Header", new UIRect(0f, 0f, UiKit.Width, UiKit.HeaderHeight), Palette.Header, 0f).Object;
+        var header = UiKit.Panel(menu, "Header", new UIRect(0f, top, UiKit.Width, UiKit.HeaderHeight), Palette.Header, 0f).Object;
 
         // Level badge, top left.
         var badge = UiKit.Panel(header, "Level", new UIRect(UiKit.Margin, 40f, 150f, 150f), Palette.Primary, 75f).Object;
@@ -44,24 +67,66 @@ public static class MenuScreen
         manager.SPText = UiKit.Counter(header, "SkillPoints", "star", Palette.SkillPoint, new UIRect(750f, PillY, 290f, PillHeight), "SPText");
     }
 
-    private static void Home(SceneObject menu, Manager manager)
+    // The pager's view carries the pager; the pages go into its content side by side, one view wide each.
+    private static NestedScrollManager Pager(SceneObject menu, UIRect rect, out SceneObject pages)
     {
-        var home = UiKit.Group(menu, "Home", new UIRect(0f, UiKit.HeaderHeight, UiKit.Width, UiKit.Height - UiKit.HeaderHeight));
-        UiKit.Text(home, "Title", "Tolvar", new UIRect(0f, 110f, UiKit.Width, 180f), UiKit.Huge, Palette.Title, bold: true);
-        UiKit.Text(home, "Tagline", "Strike, turn the fallen, win the arena.", new UIRect(0f, 300f, UiKit.Width, 60f), UiKit.Body, Palette.TextDim);
-
-        // Three large buttons, one per screen, in the order a new player needs them.
-        const float ButtonX = 160f, ButtonWidth = UiKit.Width - 2f * ButtonX, ButtonHeight = 150f;
-        MenuButton(home, "MapButton", "Play", "map", 500f, Palette.Go, manager.MapIn);
-        MenuButton(home, "HeroesButton", "Heroes", "sword", 690f, Palette.Primary, manager.HeroesIn);
-        MenuButton(home, "UpgradeButton", "Upgrade", "plus", 880f, Palette.SkillPoint, manager.UpgradeIn);
-        UiKit.Button(home, "QuitButton", "Quit", new UIRect((UiKit.Width - 400f) * 0.5f, 1300f, 400f, 110f), Palette.Back, manager.GameQuit);
-
-        static void MenuButton(SceneObject home, string name, string caption, string icon, float y, Vector4 color, Action open)
+        var obj = menu.World.CreateObject("Pager", menu);
+        obj.Tag = NestedScrollManager.PagerTag;
+        var view = obj.AddComponent<PagerView>(v =>
         {
-            var button = UiKit.Button(home, name, caption, new UIRect(ButtonX, y, ButtonWidth, ButtonHeight), color, open);
-            UiKit.Caption(button).FontSize = UiKit.Large;
-            UiKit.Icon(button.Object, "Icon", icon, new UIRect(40f, 30f, 90f, 90f), Palette.Text);
+            v.SetRect(rect.X, rect.Y, rect.Width, rect.Height);
+            v.Horizontal = true;
+            v.Vertical = false;
+            // The pager eases to its page itself; a throw would only fight it.
+            v.Inertia = false;
+        });
+        var content = menu.World.CreateObject("Pages", obj).AddComponent<UIElement>(c =>
+            c.SetRect(0f, 0f, rect.Width * NestedScrollManager.SIZE, rect.Height));
+        view.Content = content;
+        pages = content.Object;
+
+        // The pager's position; the tabs' indicator shows it, so the bar itself stays out of sight.
+        var bar = menu.World.CreateObject("PagerScrollbar", menu).AddComponent<Scrollbar>(b =>
+        {
+            b.SetRect(rect.X, rect.Bottom - 8f, rect.Width, 8f);
+            b.Interactable = false;
+        });
+        view.HorizontalScrollbar = bar;
+        bar.Object.SetActive(false);
+
+        return obj.AddComponent<NestedScrollManager>(p =>
+        {
+            p.scrollbar = bar;
+            p.contentTr = content.Object;
+        });
+    }
+
+    private static void TabBar(SceneObject menu, Manager manager, NestedScrollManager pager)
+    {
+        var bar = UiKit.Panel(menu, "TabBar", new UIRect(0f, UiKit.Height - TabBarHeight, UiKit.Width, TabBarHeight), Palette.Header, 0f).Object;
+        Tab[] tabs =
+        [
+            new("PlayTab", "Play", "map", manager.MapIn),
+            new("HeroesTab", "Heroes", "sword", manager.HeroesIn),
+            new("UpgradeTab", "Upgrade", "plus", manager.UpgradeIn),
+            new("SettingsTab", "Settings", "gear", null),
+        ];
+        var width = UiKit.Width / tabs.Length;
+        for (var i = 0; i < tabs.Length; i++)
+        {
+            var tab = tabs[i];
+            var page = i;
+            var button = UiKit.Button(bar, tab.Name, "", new UIRect(i * width, 0f, width, TabHeight), Palette.Header);
+            button.CornerRadius = 0f;
+            // A page hidden by its "…Exit" comes back with its tab.
+            if (tab.Open != null) UiKit.Bind(button, tab.Open);
+            button.Bind(nameof(NestedScrollManager.TabClick), () => pager.TabClick(page));
+            UiKit.Icon(button.Object, "Icon", tab.Icon, new UIRect((width - 64f) * 0.5f, 18f, 64f, 64f), Palette.Text);
+            UiKit.Text(button.Object, "Caption", tab.Caption, new UIRect(0f, 88f, width, 50f), UiKit.Small, Palette.Text, bold: true);
         }
+
+        var indicator = UiKit.Bar(bar, "tabSlider", new UIRect(0f, TabHeight + 4f, UiKit.Width, IndicatorHeight));
+        indicator.MarkerSize = 1f / tabs.Length;
+        pager.tabSlider = indicator;
     }
 }

@@ -124,19 +124,6 @@ public static class UiKit
         return button;
     }
 
-    /// <summary>
-    /// A menu screen below the header, hidden until its button opens it: an opaque background that keeps the
-    /// screens underneath from being pressed, a back button and a title. Content goes below y = 160.
-    /// </summary>
-    public static SceneObject Screen(SceneObject menu, string name, string title, Action back)
-    {
-        var screen = Panel(menu, name, new UIRect(0f, HeaderHeight, Width, Height - HeaderHeight), Palette.Backdrop, 0f).Object;
-        IconButton(screen, "Back", "back", new UIRect(Margin, 30f, 100f, 100f), Palette.Back, back);
-        Text(screen, "Title", title, new UIRect(160f, 30f, Width - 320f, 100f), Heading, Palette.Title, bold: true);
-        screen.SetActive(false);
-        return screen;
-    }
-
     /// <summary>A prompt over everything: a shade that swallows presses outside it, and a card at <paramref name="card"/>.</summary>
     public static SceneObject Prompt(SceneObject canvas, string name, UIRect card, out SceneObject body)
     {
@@ -175,24 +162,26 @@ public static class UiKit
         return bar;
     }
 
-    /// <summary>A vertical list: a clipping view at <paramref name="rect"/>, its scrollbar at the right edge, and the content to fill.</summary>
-    public static ScrollView List(SceneObject parent, string name, UIRect rect, string contentName, float contentHeight)
+    /// <summary>
+    /// A page of the menu's pager that is one vertical list (<see cref="ScrollScript"/>) at <paramref name="page"/>:
+    /// its content (child 0) scrolls under a strip of <paramref name="stripHeight"/> that the caller fills and
+    /// that stays in view, with the scrollbar (child 1) at the right edge below the strip.
+    /// </summary>
+    public static ScrollScript ListPage(SceneObject pages, string name, UIRect page, string contentName, float stripHeight, float rowsHeight, out SceneObject strip)
     {
         const float BarWidth = 16f;
-        var view = Add<ScrollView>(parent, name, v =>
+        var list = Add<ScrollScript>(pages, name, v =>
         {
-            Place(v, rect);
+            Place(v, page);
             v.Horizontal = false;
             v.Vertical = true;
         });
-        var content = Add<UIElement>(view.Object, contentName, c =>
-        {
-            c.SetRect(0f, 0f, rect.Width - BarWidth - Gap, contentHeight);
-        });
-        view.Content = content;
-        var bar = Add<Scrollbar>(parent, name + "Scrollbar", b => Place(b, new UIRect(rect.Right - BarWidth, rect.Y, BarWidth, rect.Height)));
-        view.VerticalScrollbar = bar;
-        return view;
+        var width = page.Width - 2f * Margin - BarWidth - Gap;
+        list.Content = Add<UIElement>(list.Object, contentName, c => c.SetRect(Margin, 0f, width, stripHeight + rowsHeight + Margin));
+        list.VerticalScrollbar = Add<Scrollbar>(list.Object, name + "Scrollbar",
+            b => b.SetRect(page.Width - Margin - BarWidth, stripHeight, BarWidth, page.Height - stripHeight - Margin));
+        strip = Panel(list.Object, "Strip", new UIRect(0f, 0f, page.Width, stripHeight), Palette.Backdrop, 0f).Object;
+        return list;
     }
 
     /// <summary>An icon followed by a value label, as the header shows money, rubies and skill points.</summary>

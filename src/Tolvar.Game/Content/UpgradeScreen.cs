@@ -3,37 +3,61 @@ using Tolvar.Engine;
 namespace Tolvar.Game;
 
 /// <summary>
-/// The upgrade screen, <c>upgrade</c>: one list with the nine skills bought with skill points (name, what a
-/// rank adds, the rank out of its cap, the price) and the three open-ended upgrades bought with money (what
-/// the next one adds and its price).
+/// The upgrade page, <c>upgrade</c>, the pager's third: one list with the nine skills bought with skill points
+/// (name, what a rank adds, the rank out of its cap, the price) and the three open-ended upgrades bought with
+/// money (what the next one adds and its price), under the hero's and the allies' statistics as they stand
+/// (<see cref="StatText"/>), so a purchase shows what it did.
 /// </summary>
 public static class UpgradeScreen
 {
     private const float SectionHeight = 80f, RowHeight = 190f, RowStep = RowHeight + 16f;
     private const float ButtonX = 674f, ButtonWidth = 270f;
+    private const float StatsHeight = 230f;
 
     private sealed record SkillRow(string Title, string Effect, string LabelName, Action<Label> Wire, Action Buy, float Cost);
 
     private sealed record MoneyRow(string Title, string IncrementName, string PriceName, Action<Label, Label> Wire, Action Buy);
 
-    public static void Build(SceneObject menu, Manager manager)
+    public static void Build(MenuPager pager, Manager manager)
     {
-        var upgrade = UiKit.Screen(menu, "upgrade", "Upgrade", manager.UpgradeExit);
-        manager.upgrade = upgrade;
-
         var skills = Skills(manager);
         var money = Upgrades(manager);
-        var moneyTop = SectionHeight + skills.Length * RowStep;
-        var height = moneyTop + SectionHeight + money.Length * RowStep;
-        var list = UiKit.List(upgrade, "UpgradeList", new UIRect(UiKit.Margin, 160f, UiKit.Width - 2f * UiKit.Margin, 1420f), "Upgrades", height);
+        var moneyTop = StatsHeight + SectionHeight + skills.Length * RowStep;
+        var height = moneyTop - StatsHeight + SectionHeight + money.Length * RowStep;
+        var list = UiKit.ListPage(pager.Pages, "upgrade", pager.Page(2), "Upgrades", StatsHeight, height, out var strip);
+        manager.upgrade = list.Object;
+        Stats(strip);
         var content = list.Content!.Object;
         var width = list.Content.Width;
 
-        Section(content, "SkillsHeading", "Skills", "paid with skill points", 0f, width);
-        for (var i = 0; i < skills.Length; i++) Skill(content, skills[i], SectionHeight + i * RowStep, width);
+        Section(content, "SkillsHeading", "Skills", "paid with skill points", StatsHeight, width);
+        for (var i = 0; i < skills.Length; i++) Skill(content, skills[i], StatsHeight + SectionHeight + i * RowStep, width);
 
         Section(content, "UpgradesHeading", "Upgrades", "paid with money", moneyTop, width);
         for (var i = 0; i < money.Length; i++) Upgrade(content, money[i], moneyTop + SectionHeight + i * RowStep, width);
+    }
+
+    // Two cards, the hero's and the allies', each with its health and damage.
+    private static void Stats(SceneObject strip)
+    {
+        const float CardWidth = (UiKit.Width - 3f * UiKit.Margin) * 0.5f, CardHeight = StatsHeight - 40f;
+        var stats = strip.AddComponent<StatText>();
+        (stats.hpText, stats.dmgText) = StatCard(strip, "HeroStats", "Your hero", UiKit.Margin, CardWidth, CardHeight, "hpText", "dmgText");
+        (stats.allyHpText, stats.allyDmgText) = StatCard(strip, "AllyStats", "Each ally", 2f * UiKit.Margin + CardWidth, CardWidth, CardHeight, "allyHpText", "allyDmgText");
+    }
+
+    private static (Label Health, Label Damage) StatCard(SceneObject strip, string name, string title, float x, float width, float height, string health, string damage)
+    {
+        var card = UiKit.Panel(strip, name, new UIRect(x, 20f, width, height), Palette.Panel).Object;
+        UiKit.Text(card, "Title", title, new UIRect(24f, 10f, width - 48f, 50f), UiKit.Small, Palette.TextDim, TextAlignment.MiddleLeft);
+        return (StatLine(card, "Health", "heart", Palette.Ruby, 64f, width, health), StatLine(card, "Damage", "sword", Palette.Steel, 120f, width, damage));
+    }
+
+    private static Label StatLine(SceneObject card, string caption, string icon, System.Numerics.Vector4 iconColor, float y, float width, string labelName)
+    {
+        UiKit.Icon(card, caption + "Icon", icon, new UIRect(24f, y + 4f, 44f, 44f), iconColor);
+        UiKit.Text(card, caption, caption, new UIRect(80f, y, 180f, 52f), UiKit.Small, Palette.TextDim, TextAlignment.MiddleLeft);
+        return UiKit.Value(card, labelName, new UIRect(260f, y, width - 284f, 52f), UiKit.Body, TextAlignment.MiddleRight);
     }
 
     private static SkillRow[] Skills(Manager m) =>

@@ -18,7 +18,7 @@ public sealed class BotTests : IDisposable
         var dump = temp["won.json"];
         var script = temp.Write("play.txt", $"""
             click back_start
-            click MapButton
+            click PlayTab
             click StageBu1
             click StageButton1
             autoplay on

@@ -9,7 +9,7 @@ public sealed class GameScriptTests : IDisposable
     // stops game time one frame after the launch; a waitfor for its end must not start before that.
     private const string LaunchStage1 = """
         click back_start
-        click MapButton
+        click PlayTab
         click StageBu1
         expect panels.stageChoice.0 == true
         click StageButton1
@@ -58,6 +58,20 @@ public sealed class GameScriptTests : IDisposable
         // A second of the countdown passes in real time only.
         Assert.Equal(Read("a.json", "time"), Read("b.json", "time"));
         Assert.Equal(1, Read("b.json", "realTime") - Read("a.json", "realTime"), 3);
+    }
+
+    [Theory]
+    [InlineData("key e\nkey e\nkey q", 1)]
+    [InlineData("key right\nkey right\nkey right\nkey right", 3)]
+    [InlineData("pad rb\npad rb\npad lb\nkey left", 0)]
+    public void The_tab_keys_and_the_shoulder_buttons_page_the_menu_one_page_a_press(string presses, int page)
+    {
+        Assert.Equal((0, null), game.Run("click back_start\n" + presses + "\nframes 90"));
+
+        var pager = game.World.Find("Pager")!.GetComponent<Tolvar.Game.NestedScrollManager>()!;
+        Assert.Equal(pager.pos[page], pager.targetPos);
+        // The side arrows steered only for their own frame.
+        Assert.Equal(System.Numerics.Vector2.Zero, game.World.Input.Axes);
     }
 
     [Fact]

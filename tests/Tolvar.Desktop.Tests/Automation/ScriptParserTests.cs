@@ -23,6 +23,10 @@ public class ScriptParserTests
         { "stick 1 -0.5", new StickCommand(1, new Vector2(1, -0.5f)) },
         { "stick 0 0", new StickCommand(1, Vector2.Zero) },
         { "key back", new BackKeyCommand(1) },
+        { "key q", new TabKeyCommand(1, false, Vector2.Zero) },
+        { "key right", new TabKeyCommand(1, true, new Vector2(1f, 0f)) },
+        { "pad lb", new TabKeyCommand(1, false, Vector2.Zero) },
+        { "pad rb", new TabKeyCommand(1, true, Vector2.Zero) },
         { "wait 1.5", new WaitCommand(1, 1.5) },
         { "frames 12", new FramesCommand(1, 12) },
         { "autoplay on", new AutoPlayCommand(1, true) },
@@ -215,11 +219,13 @@ public class ScriptParserTests
     [InlineData("stick 1", 1, "stick takes 2 arguments")]
     [InlineData("stick 1.5 0", 1, "stick: h must be a number from -1 to 1, not '1.5'")]
     [InlineData("stick 0 up", 1, "stick: v must be a number from -1 to 1, not 'up'")]
-    [InlineData("key escape", 1, "key takes back, not 'escape'")]
-    [InlineData("key enter", 1, "key enter is not built yet; only key back is")]
-    [InlineData("key q", 1, "key q is not built yet; only key back is")]
-    [InlineData("pad a", 1, "pad is not built yet")]
-    [InlineData("key", 1, "key takes 1 argument (key back), not 0")]
+    [InlineData("key escape", 1, "key takes back, q, e, left or right, not 'escape'")]
+    [InlineData("key enter", 1, "key enter is not built yet; only key back, q, e, left and right are")]
+    [InlineData("key w", 1, "key w is not built yet; only key back, q, e, left and right are")]
+    [InlineData("pad a", 1, "pad a is not built yet; only pad lb and pad rb are")]
+    [InlineData("pad l1", 1, "pad takes lb or rb, not 'l1'")]
+    [InlineData("pad", 1, "pad takes 1 argument (pad lb|rb), not 0")]
+    [InlineData("key", 1, "key takes 1 argument (key back|q|e|left|right), not 0")]
     [InlineData("wait", 1, "wait takes 1 argument")]
     [InlineData("wait soon", 1, "wait: seconds must be a number of seconds above 0 and at most 3600 (an hour of game time), not 'soon'")]
     [InlineData("wait -1", 1, "not '-1'")]

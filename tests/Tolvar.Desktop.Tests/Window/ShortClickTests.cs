@@ -31,7 +31,7 @@ public sealed class ShortClickTests
     [ClickFact]
     public async Task Fast_clicks_start_the_game_open_the_quit_prompt_and_quit()
     {
-        var (overlay, quitButton, quit, viewport) = Targets();
+        var (overlay, settingsTab, quitButton, quit, viewport) = Targets();
         var picture = Letterbox.Picture(Width, Height, viewport);
         using var temp = new TempFolder();
         var data = temp["data"];
@@ -45,7 +45,10 @@ public sealed class ShortClickTests
             "xdotool search --sync --onlyvisible --name '^Tolvar$' >/dev/null",
             Click(overlay, picture),
             "sleep 0.3",
-            Click(quitButton, picture),
+            Click(settingsTab, picture),
+            // The pager eases to the settings page by a tenth of the way each frame, however slow the frames come:
+            // the Quit button is pressed until it is there, and the prompt's shade takes the presses after it.
+            $"for i in $(seq 10); do sleep 0.6; {Click(quitButton, picture)}; done",
             "sleep 0.3",
             Click(quit, picture),
             "wait $game");
@@ -79,19 +82,21 @@ public sealed class ShortClickTests
         Assert.True(r > g + 60 && r > b + 60, $"no red Quit button at {at}: ({r}, {g}, {b})");
     }
 
-    /// <summary>Where the title overlay, the menu's Quit button and the prompt's Quit button are, from the real scene.</summary>
-    private static (Vector2 Overlay, Vector2 QuitButton, Vector2 Quit, ViewRect Viewport) Targets()
+    /// <summary>Where the title overlay, the settings tab, the settings page's Quit button and the prompt's Quit button are, from the real scene.</summary>
+    private static (Vector2 Overlay, Vector2 SettingsTab, Vector2 QuitButton, Vector2 Quit, ViewRect Viewport) Targets()
     {
         using var run = new GameRun();
         run.Host.AdvanceFrame();
         var overlay = Centre(run.World, "back_start");
         Assert.Equal((0, null), run.Run("click back_start"));
+        var settingsTab = Centre(run.World, "SettingsTab");
+        Assert.Equal((0, null), run.Run("click SettingsTab\nframes 120"));
         var quitButton = Centre(run.World, "QuitButton");
         Assert.Equal((0, null), run.Run("click QuitButton"));
         var prompt = run.Manager.gameQuit!;
         Assert.True(prompt.ActiveInScene);
         var quit = prompt.FindPath("Card/Quit")!.GetComponent<UIElement>()!.ScreenRect.Center;
-        return (overlay, quitButton, quit, run.World.Scenes.Main?.Viewport ?? ViewRect.Full);
+        return (overlay, settingsTab, quitButton, quit, run.World.Scenes.Main?.Viewport ?? ViewRect.Full);
     }
 
     private static Vector2 Centre(World world, string name) => world.Find(name)!.GetComponent<UIElement>()!.ScreenRect.Center;

@@ -443,7 +443,7 @@ public sealed class EnemyTests
     public void A_new_profile_clears_stage_1_with_its_strikes_and_the_allies_the_kills_leave()
     {
         using var scene = new Content.GameSceneFixture().Started();
-        scene.Tap("MapButton");
+        scene.ShowPage(0);
         scene.Tap("StageBu1");
         scene.Tap("StageButton1");
         var win = scene.Manager.win!;

@@ -339,7 +339,7 @@ public sealed class HeroTests
     public void A_new_profile_clears_stage_1_with_the_stick_released()
     {
         using var scene = new Content.GameSceneFixture().Started();
-        scene.Tap("MapButton");
+        scene.ShowPage(0);
         scene.Tap("StageBu1");
         scene.Tap("StageButton1");
         scene.Test.Run(1.6f);

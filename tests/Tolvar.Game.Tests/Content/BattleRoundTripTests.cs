@@ -7,7 +7,7 @@ public sealed class BattleRoundTripTests
 {
     private static void LaunchStage1(GameSceneFixture scene)
     {
-        scene.Tap("MapButton");
+        scene.ShowPage(0);
         scene.Tap("StageBu1");
         scene.Tap("StageButton1");
     }
@@ -101,7 +101,7 @@ public sealed class BattleRoundTripTests
         using var first = new GameSceneFixture().Started();
         first.Manager.LevelExit();   // a save point, so a file exists
         first.Manager.ruby = 3f;
-        first.Tap("HeroesButton");
+        first.ShowPage(1);
         first.Tap("sword_buy_Button[0]");
         Assert.False(first.Manager.sword_ing2);
 

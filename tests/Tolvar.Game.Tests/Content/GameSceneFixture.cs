@@ -18,10 +18,12 @@ public sealed class GameSceneFixture : IDisposable
     /// Changes to the scene's configuration of <see cref="Manager"/> (its starting profile, its level table),
     /// made after the scene is built and before its first frame; a save file still takes precedence.
     /// </param>
-    public GameSceneFixture(string? dataFolder = null, Action<Manager>? configure = null)
+    /// <param name="menuTop">Where the menu starts, as under a banner strip of that height.</param>
+    public GameSceneFixture(string? dataFolder = null, Action<Manager>? configure = null, float menuTop = 0f)
     {
         if (dataFolder != null) World.Platform.DataFolder = dataFolder;
-        GameScene.Register(World);
+        if (menuTop == 0f) GameScene.Register(World);
+        else World.Scenes.Register(GameScene.BuildIndex, GameScene.SceneName, w => GameScene.Build(w, menuTop));
         World.Scenes.LoadNow(GameScene.BuildIndex);
         Manager = World.FindIncludingInactive(GameScene.ManagerName)!.GetComponent<Manager>()!;
         configure?.Invoke(Manager);
@@ -50,13 +52,26 @@ public sealed class GameSceneFixture : IDisposable
     /// <summary>The clear detector on the enemy counter.</summary>
     public IsClear Clear => Object("monsterCount").GetComponent<IsClear>()!;
 
-    /// <summary>The sword shop on the heroes screen.</summary>
+    /// <summary>The sword shop on the heroes page.</summary>
     public Buy_Check Shop => Object("Buy_Check").GetComponent<Buy_Check>()!;
 
     public SceneObject[] Enemies => World.FindAllWithTag("Enemy");
 
     public AllyMove[] Allies =>
         [.. World.Objects.Where(o => o.IsAlive && o.ActiveInScene).Select(o => o.GetComponent<AllyMove>()).OfType<AllyMove>()];
+
+    /// <summary>The menu's pager.</summary>
+    public NestedScrollManager Pager => Object("Pager").GetComponent<NestedScrollManager>()!;
+
+    /// <summary>The tab buttons of the four pages, in page order.</summary>
+    public static readonly string[] Tabs = ["PlayTab", "HeroesTab", "UpgradeTab", "SettingsTab"];
+
+    /// <summary>Taps the tab of <paramref name="page"/> (0 play, 1 heroes, 2 upgrades, 3 settings) and lets the pager settle there.</summary>
+    public void ShowPage(int page)
+    {
+        Tap(Tabs[page]);
+        Step(90);
+    }
 
     /// <summary>The arena 1–6 whose wall is shown, or 0.</summary>
     public int ShownArena => Array.FindIndex(Manager.wall, w => w!.ActiveInScene) + 1;
@@ -145,7 +160,7 @@ public sealed class GameSceneFixture : IDisposable
     public void Launch(int stage)
     {
         var arena = StageCatalogue.ArenaOf(stage);
-        if (!Shown(Manager.map)) Tap("MapButton");
+        if (Pager.targetPos != 0f || !Shown(Manager.map)) ShowPage(0);
         var choice = Manager.stageChoice[arena - 1]!;
         if (!choice.ActiveInScene)
         {

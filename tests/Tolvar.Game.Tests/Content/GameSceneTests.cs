@@ -47,9 +47,12 @@ public class GameSceneTests
         SceneObject?[] hidden =
         [
             m.player, m.joystick, m.pause, m.monsterCount, m.countDown3, m.countDown2, m.countDown1,
-            m.pauseMenu, m.win, m.lose, m.levelUp, m.gameQuit, m.map, m.heroes, m.upgrade, .. m.stageChoice, .. m.wall,
+            m.pauseMenu, m.win, m.lose, m.levelUp, m.gameQuit, .. m.stageChoice, .. m.wall,
         ];
         Assert.All(hidden, o => Assert.False(o!.ActiveInScene, o.Name));
+        // The pager's pages are the menu: the play page in view, the others beside it.
+        Assert.All([m.map, m.heroes, m.upgrade], o => Assert.True(o!.ActiveInScene, o.Name));
+        Assert.Equal(0f, m.map!.GetComponent<UIElement>()!.ScreenRect.X);
         Assert.Equal(1f, scene.World.Time.TimeScale);
         Assert.Empty(scene.World.FindAllWithTag("Enemy"));
     }
@@ -116,19 +119,25 @@ public class GameSceneTests
         var owners = new object[]
         {
             scene.Manager, scene.Object("SoundManager").GetComponent<SoundManager>()!, scene.Object("Buy_Check").GetComponent<Buy_Check>()!,
+            scene.Object("Fullscreen").GetComponent<FullscreenToggle>()!,
         };
+        // The sign-in service and the scenery bind these; the scene leaves them free for them.
+        string[] serviceButtons = ["SignIn", "SignOut", "Scenery"];
         var buttons = scene.World.Objects.Select(o => o.GetComponent<Button>()).OfType<Button>().ToList();
         Assert.NotEmpty(buttons);
 
         foreach (var button in buttons)
         {
             var where = Path(button.Object);
+            if (serviceButtons.Contains(button.Object.Name)) continue;
             Assert.True(button.Bindings.Count > 0, $"'{where}' is bound to nothing");
             var actions = Actions(button);
             for (var i = 0; i < button.Bindings.Count; i++)
             {
                 var name = button.Bindings[i];
                 var action = actions[i];
+                // A tab passes its page to the pager; the pager's tests tap every tab.
+                if (name == nameof(NestedScrollManager.TabClick)) continue;
                 Assert.True(owners.Contains(action.Target), $"'{where}' calls {name} on something other than the scene's behaviours");
                 var operation = action.Target!.GetType().GetMethod(name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
                 Assert.True(operation != null, $"'{where}' binds '{name}', which is not a public operation of {action.Target.GetType().Name}");

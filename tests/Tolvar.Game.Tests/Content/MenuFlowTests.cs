@@ -10,33 +10,48 @@ public class MenuFlowTests
     public void The_start_overlay_takes_the_first_tap_wherever_it_lands()
     {
         using var scene = new GameSceneFixture();
-        var play = scene.Button("MapButton");
+        var arena = scene.Button("StageBu1");
 
-        // The first tap on the play button's spot only lifts the overlay.
-        scene.Tap(play.ScreenRect.Center);
+        // The first tap on the arena button's spot only lifts the overlay.
+        scene.Tap(arena.ScreenRect.Center);
         Assert.False(scene.Shown("back_start"));
-        Assert.False(scene.Shown("map"));
+        Assert.False(scene.Shown("stageChoice[0]"));
 
-        scene.Tap(play);
-        Assert.True(scene.Shown("map"));
+        scene.Tap(arena);
+        Assert.True(scene.Shown("stageChoice[0]"));
     }
 
     [Theory]
-    [InlineData("MapButton", "map")]
-    [InlineData("HeroesButton", "heroes")]
-    [InlineData("UpgradeButton", "upgrade")]
-    public void A_menu_button_opens_its_screen_and_the_screens_back_button_closes_it(string open, string screen)
+    [InlineData(0, "map")]
+    [InlineData(1, "heroes")]
+    [InlineData(2, "upgrade")]
+    [InlineData(3, "settings")]
+    public void A_tab_brings_its_page_into_view_under_the_header(int page, string name)
+    {
+        using var scene = new GameSceneFixture().Started();
+        // Start on another page, so every tab has a way to go.
+        scene.ShowPage(page == 3 ? 0 : 3);
+
+        scene.ShowPage(page);
+        var rect = scene.Object(name).GetComponent<UIElement>()!.ScreenRect;
+        Assert.Equal(0f, rect.X, 1f);
+        Assert.True(scene.Manager.moneyText!.IsVisible);
+        Assert.True(scene.Button(GameSceneFixture.Tabs[(page + 1) % 4]).IsVisible);
+    }
+
+    [Theory]
+    [InlineData("MapExit", 0, "map")]
+    [InlineData("HeroesExit", 1, "heroes")]
+    [InlineData("UpgradeExit", 2, "upgrade")]
+    public void A_page_hidden_by_its_exit_comes_back_with_its_tab(string exit, int page, string name)
     {
         using var scene = new GameSceneFixture().Started();
 
-        scene.Tap(open);
-        Assert.True(scene.Shown(screen));
-        // The header stays on top of the screen.
-        Assert.True(scene.Manager.moneyText!.IsVisible);
+        scene.Call(exit);
+        Assert.False(scene.Shown(name));
 
-        scene.Tap($"{screen}/Back");
-        Assert.False(scene.Shown(screen));
-        Assert.True(scene.Button(open).IsVisible);
+        scene.ShowPage(page);
+        Assert.True(scene.Shown(name));
     }
 
     [Theory]
@@ -46,7 +61,7 @@ public class MenuFlowTests
     public void An_arena_button_opens_its_stage_choice_and_its_back_button_closes_every_one(int arena)
     {
         using var scene = new GameSceneFixture().Started();
-        scene.Tap("MapButton");
+        scene.ShowPage(0);
 
         scene.Tap($"StageBu{arena}");
         var panel = scene.Manager.stageChoice[arena - 1]!;
@@ -63,7 +78,7 @@ public class MenuFlowTests
     {
         using var scene = new GameSceneFixture().Started();
         var m = scene.Manager;
-        scene.Tap("MapButton");
+        scene.ShowPage(0);
         scene.Tap("StageBu1");
         scene.Tap("StageButton1");
 
@@ -95,7 +110,7 @@ public class MenuFlowTests
     public void A_locked_stage_cannot_be_tapped_until_the_stage_before_it_is_cleared()
     {
         using var scene = new GameSceneFixture().Started();
-        scene.Tap("MapButton");
+        scene.ShowPage(0);
         scene.Tap("StageBu1");
         var stage2 = scene.Button("StageButton2");
 
@@ -114,7 +129,7 @@ public class MenuFlowTests
     public void A_skill_bought_by_tapping_is_still_there_after_a_restart()
     {
         using var first = new GameSceneFixture().Started();
-        first.Tap("UpgradeButton");
+        first.ShowPage(2);
         first.Tap("HpSkill/Buy");
         Assert.Equal("2/10", first.Manager.skillPointHpSkillText!.Text);
         Assert.Equal("0", first.Manager.SPText!.Text);
@@ -131,7 +146,7 @@ public class MenuFlowTests
     {
         using var scene = new GameSceneFixture().Started();
         var m = scene.Manager;
-        scene.Tap("HeroesButton");
+        scene.ShowPage(1);
         var buy = scene.Button("sword_buy_Button[0]");
         var equip = m.useSword[1]!;
         Assert.Equal("3", scene.Object("sword_buy[0]").GetComponent<Label>()!.Text);
@@ -156,7 +171,7 @@ public class MenuFlowTests
     public void Tapping_a_sword_upgrade_pays_for_it_and_shows_the_next_price()
     {
         using var scene = new GameSceneFixture().Started();
-        scene.Tap("HeroesButton");
+        scene.ShowPage(1);
         scene.Tap("Sword1/Upgrade1");
 
         var m = scene.Manager;

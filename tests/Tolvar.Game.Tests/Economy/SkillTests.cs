@@ -30,7 +30,7 @@ public sealed class SkillTests
     private static GameSceneFixture UpgradeScreen(Action<Manager>? profile = null)
     {
         var scene = new GameSceneFixture(configure: profile).Started();
-        scene.Tap("UpgradeButton");
+        scene.ShowPage(2);
         return scene;
     }
 
@@ -214,7 +214,7 @@ public sealed class SkillTests
         using var scene = new GameSceneFixture(configure: m =>
             (m.heroDmg, m.sword_2, m.sword_2Up, m.money, m.sword_ing2) = (30f, 200f, 25f, 10_000f, false)).Started();
         var manager = scene.Manager;
-        scene.Tap("HeroesButton");
+        scene.ShowPage(1);
         scene.TapInList("Sword2/useSword[1]");
         scene.TapInList("Sword2/Upgrade2");
         scene.TapInList("Sword2/Upgrade2");
@@ -223,7 +223,7 @@ public sealed class SkillTests
         // The next run starts swordDmg from the scene's value, the sword's damage before any upgrade.
         using var next = new GameSceneFixture(scene.DataFolder, m => m.swordDmg = 200f).Started();
         next.Manager.skillPoint = 1f;
-        next.Tap("UpgradeButton");
+        next.ShowPage(2);
         Buy(next, "DmgSkill");
 
         Assert.Equal(80f + 250f, next.Manager.allDamage);

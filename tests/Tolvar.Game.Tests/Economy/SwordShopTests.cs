@@ -16,7 +16,7 @@ public sealed class SwordShopTests
     /// <summary>The heroes screen, opened by its menu button, with its shop run for the frame it opened in.</summary>
     internal static Buy_Check OpenShop(GameSceneFixture scene)
     {
-        scene.Tap("HeroesButton");
+        scene.ShowPage(1);
         return scene.Shop;
     }
 
@@ -101,6 +101,7 @@ public sealed class SwordShopTests
         Assert.False(manager.sword_ing2);
         Assert.False(scene.Object(BuyButton(2)).ActiveSelf);
         Assert.Equal(NumberText.Grouped(10f - Price(2)), manager.rubyText!.Text);
+        scene.ShowPage(1);
         scene.TapInList("Sword2/useSword[1]");
         Assert.True(manager.sword_2Ative);
     }

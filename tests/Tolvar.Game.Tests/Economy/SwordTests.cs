@@ -40,7 +40,7 @@ public sealed class SwordTests
             m.heroDmg = 7f;
             m.money = money;
         }).Started();
-        scene.Tap("HeroesButton");
+        scene.ShowPage(1);
         scene.TapInList(Equip(3));
         File.Delete(scene.SavePath);
         return scene;
@@ -91,7 +91,7 @@ public sealed class SwordTests
     public void A_sword_still_for_sale_cannot_be_equipped_and_nothing_changes_or_is_saved(int n)
     {
         using var scene = new GameSceneFixture().Started();
-        scene.Tap("HeroesButton");
+        scene.ShowPage(1);
         var before = scene.Snapshot();
 
         // Its equip button lies under the buy button: only a call reaches it.

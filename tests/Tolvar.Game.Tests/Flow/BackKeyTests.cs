@@ -36,6 +36,7 @@ public sealed class BackKeyTests
                 scene.Back();
                 break;
             case "quit":
+                scene.ShowPage(3);
                 scene.Tap("QuitButton");
                 break;
             case "battle":

@@ -44,19 +44,19 @@ public sealed class HeaderTests
                 scene.Tap("win/Card/Continue");
                 break;
             case "skill":
-                scene.Tap("UpgradeButton");
+                scene.ShowPage(2);
                 scene.TapInList("HpSkill/Buy");
                 break;
             case "hero upgrade":
-                scene.Tap("UpgradeButton");
+                scene.ShowPage(2);
                 scene.TapInList("Hp/Buy");
                 break;
             case "sword upgrade":
-                scene.Tap("HeroesButton");
+                scene.ShowPage(1);
                 scene.TapInList("Sword1/Upgrade1");
                 break;
             case "sword purchase":
-                scene.Tap("HeroesButton");
+                scene.ShowPage(1);
                 scene.TapInList("sword_buy_Button[0]");
                 break;
         }

@@ -53,7 +53,7 @@ public sealed class LaunchTests
         using var scene = new GameSceneFixture().Started();
         var m = scene.Manager;
         var time = scene.World.Time;
-        scene.Tap("MapButton");
+        scene.ShowPage(0);
         scene.Tap("StageBu1");
         var stageCount = m.stageCount;
         var gameStart = time.Time;
@@ -100,7 +100,7 @@ public sealed class LaunchTests
         using var scene = new GameSceneFixture().Started();
         var m = scene.Manager;
         var time = scene.World.Time;
-        scene.Tap("MapButton");
+        scene.ShowPage(0);
         scene.Tap("StageBu1");
         Assert.True(scene.Button("StageButton1").Click());
         var realStart = time.RealTime;
@@ -145,7 +145,7 @@ public sealed class LaunchTests
         var time = scene.World.Time;
         var money = m.money;
         var battles = m.stageCount;
-        scene.Tap("MapButton");
+        scene.ShowPage(0);
         scene.Tap("StageBu1");
         Assert.True(scene.Button("StageButton1").Click());
         var realStart = time.RealTime;

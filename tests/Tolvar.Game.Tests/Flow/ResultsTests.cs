@@ -92,7 +92,7 @@ public sealed class ResultsTests
     public void Closing_the_window_is_a_save_point()
     {
         using var scene = new GameSceneFixture(configure: m => m.ruby = 3f).Started();
-        scene.Tap("HeroesButton");
+        scene.ShowPage(1);
         scene.TapInList("sword_buy_Button[0]");
         Assert.False(scene.Manager.sword_ing2);
         Assert.Null(scene.Saved);
@@ -127,6 +127,7 @@ public sealed class ResultsTests
     public void Quit_writes_the_file_and_then_ends_the_application()
     {
         using var scene = new GameSceneFixture(configure: m => m.ruby = 7f).Started();
+        scene.ShowPage(3);
         scene.Tap("QuitButton");
 
         scene.Tap("gameQuit/Card/Quit");
@@ -174,6 +175,7 @@ public sealed class ResultsTests
         using var scene = new GameSceneFixture().Started();
         var m = scene.Manager;
 
+        scene.ShowPage(3);
         scene.Tap("QuitButton");
         Assert.True(GameSceneFixture.Shown(m.gameQuit));
         Assert.NotNull(scene.Saved);
@@ -220,7 +222,7 @@ public sealed class ResultsTests
     public void StageExit_hides_whichever_stage_choice_is_open(int arena)
     {
         using var scene = new GameSceneFixture().Started();
-        scene.Tap("MapButton");
+        scene.ShowPage(0);
         scene.Tap($"StageBu{arena}");
 
         scene.Tap($"stageChoice[{arena - 1}]/Back");

@@ -53,12 +53,14 @@ public sealed class SaveNoticeTests
         var message = scene.Object("gameQuit").FindPath("Card/Message")!.GetComponent<Label>()!;
 
         scene.World.Platform.DataFolder = Path.Combine(blocker, "Tolvar");
+        scene.ShowPage(3);
         scene.Tap("QuitButton");
         Assert.Equal("Not saved: quitting loses progress.", message.Text);
         scene.Test.TakeErrors();
 
         scene.World.Platform.DataFolder = writable;
         scene.Tap("gameQuit/Card/Stay");
+        scene.ShowPage(3);
         scene.Tap("QuitButton");
         Assert.Equal("Your progress is saved.", message.Text);
     }

@@ -1,0 +1,131 @@
+using Tolvar.Engine;
+using Tolvar.Game.Tests.Content;
+
+namespace Tolvar.Game.Tests.Presentation;
+
+/// <summary>The menu laid out from the top of the canvas and under a banner strip: every page in view, nothing cut or piled up.</summary>
+public class MenuLayoutTests
+{
+    public static TheoryData<float, int> PagesUnderEachTop()
+    {
+        var data = new TheoryData<float, int>();
+        foreach (var top in new[] { 0f, 150f })
+            for (var page = 0; page < NestedScrollManager.SIZE; page++) data.Add(top, page);
+        return data;
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(150f)]
+    public void The_header_the_pages_and_the_tabs_stack_from_the_top_down_to_the_canvas_foot(float top)
+    {
+        using var scene = new GameSceneFixture(menuTop: top);
+        var header = Rect(scene.Object("Header"));
+        var pager = Rect(scene.Object("Pager"));
+        var tabs = Rect(scene.Object("TabBar"));
+
+        Assert.Equal(top, header.Y);
+        Assert.Equal(header.Bottom, pager.Y);
+        Assert.Equal(pager.Bottom, tabs.Y);
+        Assert.Equal(UiKit.Height, tabs.Bottom);
+        Assert.True(Rect(scene.Object("tabSlider")).Bottom <= UiKit.Height);
+    }
+
+    [Theory]
+    [MemberData(nameof(PagesUnderEachTop))]
+    public void Every_page_fits_its_place_with_nothing_cut_or_overlapping(float top, int page)
+    {
+        using var scene = new GameSceneFixture(menuTop: top).Started();
+        scene.ShowPage(page);
+        var pager = Rect(scene.Object("Pager"));
+        var shown = scene.Pager.contentTr!.Children[page];
+
+        if (page == 0)
+        {
+            // Each stage-choice panel in turn, over the arenas.
+            for (var arena = 0; arena < 6; arena++)
+            {
+                scene.Manager.stageChoice[arena]!.SetActive(true);
+                Check(scene.Manager.stageChoice[arena]!, pager);
+                scene.Manager.stageChoice[arena]!.SetActive(false);
+            }
+        }
+        Check(shown, pager);
+        Check(scene.Object("Header"), pager with { Y = top, Height = UiKit.HeaderHeight });
+        Check(scene.Object("TabBar"), new UIRect(0f, UiKit.Height - MenuScreen.TabBarHeight, UiKit.Width, MenuScreen.TabBarHeight));
+    }
+
+    // Everything shown below `root` lies inside its parent and inside `area`, reads at 24 units or more, and no two
+    // siblings that a player reads or presses cover each other, except where a cover is meant (a lock, a buy
+    // button over the row it sells, a list's fixed strip over the content scrolling under it).
+    private static void Check(SceneObject root, UIRect area)
+    {
+        Walk(root, area, clippedBy: null);
+    }
+
+    private static void Walk(SceneObject obj, UIRect area, UIRect? clippedBy)
+    {
+        if (!obj.ActiveInScene) return;
+        var element = obj.GetComponent<UIElement>();
+        if (element != null)
+        {
+            var rect = element.ScreenRect;
+            // Inside a list only what is scrolled wholly into view has to be in the area; the list clips the rest.
+            if (clippedBy is not { } clip || Contains(clip, rect))
+                Assert.True(Contains(area, rect), $"'{Path(obj)}' at {rect} leaves {area}");
+            if (obj.Parent?.GetComponent<UIElement>() is { } parent && parent is not ScrollView)
+                Assert.True(Contains(parent.ScreenRect, rect), $"'{Path(obj)}' at {rect} is cut by its parent at {parent.ScreenRect}");
+            if (element is Label label && label.Text.Length > 0)
+                Assert.True(label.FontSize >= 24f, $"'{Path(obj)}' is set in {label.FontSize}");
+            if (element is ScrollView) clippedBy = rect;
+        }
+
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Walk(children[i], area, clippedBy);
+            for (var j = i + 1; j < children.Count; j++)
+            {
+                if (!Matters(children[i]) || !Matters(children[j]) || MeantToCover(children[i], children[j])) continue;
+                var a = Rect(children[i]);
+                var b = Rect(children[j]);
+                Assert.False(Overlap(a, b), $"'{Path(children[i])}' at {a} and '{Path(children[j])}' at {b} overlap");
+            }
+        }
+    }
+
+    private static bool Matters(SceneObject o) =>
+        o.ActiveInScene && o.GetComponent<UIElement>() is { } e && (e.Raycast || e is Label { Text.Length: > 0 }) && e is not ScrollView;
+
+    private static bool MeantToCover(SceneObject a, SceneObject b) =>
+        a.Name.StartsWith("stageChoice", StringComparison.Ordinal) || b.Name.StartsWith("stageChoice", StringComparison.Ordinal)
+        || b.Name.StartsWith("stageLock", StringComparison.Ordinal) || b.Name.StartsWith("sword_buy_Button", StringComparison.Ordinal)
+        || b.Name == "Strip" || a.Name == "Stripe";
+
+    private static UIRect Rect(SceneObject o) => o.GetComponent<UIElement>()!.ScreenRect;
+
+    private static bool Contains(UIRect outer, UIRect inner) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Bottom <= outer.Bottom + 0.5f;
+
+    // Text boxes are a little taller than their glyphs: a few units shared at the edges cover nothing.
+    private static bool Overlap(UIRect a, UIRect b) =>
+        a.X < b.Right - Slack && b.X < a.Right - Slack && a.Y < b.Bottom - Slack && b.Y < a.Bottom - Slack;
+
+    private const float Slack = 4f;
+
+    private static string Path(SceneObject obj) => obj.Parent == null ? obj.Name : Path(obj.Parent) + "/" + obj.Name;
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(600f)]
+    public void A_banner_strip_that_leaves_the_pages_too_little_room_is_refused(float top)
+    {
+        using var world = new TestWorld();
+        var canvas = UiKit.ScreenCanvas(world.World, "Canvas");
+        var manager = world.World.CreateObject("Stage 1-1").AddComponent<Manager>();
+
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => MenuScreen.Build(canvas, manager, top));
+        Assert.Contains("900", error.Message);
+    }
+}
