@@ -70,7 +70,7 @@ internal static class Program
         Action<HostSettings>? remember = script == null ? settings => settings.Save(paths.SettingsFolder, Console.Error) : null;
         using var log = new FileLogSink(paths.LogFolder);
         var seed = options.Seed ?? Random.Shared.Next();
-        World Start() => HeadlessRun.StartGame(log, seed, paths.SaveFolder);
+        World Start() => HeadlessRun.StartGame(log, seed, paths.SaveFolder, settingsFolder: paths.SettingsFolder);
         return WindowHost.Run(Start, window, Console.Out, Console.Error, script, new BattleBot(), remember);
     }
 }

@@ -59,7 +59,7 @@ internal static class HeadlessRun
         using var log = new FileLogSink(paths.LogFolder, error);
         var seed = options.Seed ?? Random.Shared.Next();
         var samples = options.Stats ? new FrameSamples() : null;
-        var host = new HeadlessHost(() => StartGame(log, seed, paths.SaveFolder, scene), options.Step, options.Frames, samples);
+        var host = new HeadlessHost(() => StartGame(log, seed, paths.SaveFolder, scene, paths.SettingsFolder), options.Step, options.Frames, samples);
 
         var exitCode = 0;
         if (script != null)
@@ -76,11 +76,17 @@ internal static class HeadlessRun
         return exitCode;
     }
 
-    /// <summary>A new world with the game's scenes registered and <paramref name="scene"/> loaded, saving in <paramref name="saveFolder"/>.</summary>
-    public static World StartGame(ILogSink log, int seed, string saveFolder, int scene = GameScene.BuildIndex)
+    /// <summary>
+    /// A new world with the game's scenes registered and <paramref name="scene"/> loaded, saving in
+    /// <paramref name="saveFolder"/>, its settings in <paramref name="settingsFolder"/> (by default the save's
+    /// folder, as with <c>--data-dir</c>), with the local advertising and sign-in services.
+    /// </summary>
+    public static World StartGame(ILogSink log, int seed, string saveFolder, int scene = GameScene.BuildIndex, string? settingsFolder = null)
     {
         var world = new World(log, seed);
         world.Platform.DataFolder = saveFolder;
+        world.Platform.Settings = SettingsStore.Open(settingsFolder ?? saveFolder, line => log.Write("settings: " + line));
+        LocalServices.Install(world);
         GameScene.Register(world);
         world.Scenes.LoadNow(scene);
         return world;

@@ -58,13 +58,16 @@ public static class GameScene
 
         // Drawing order: the battle HUD at the bottom, the menu over it, the panels over both, the save notice on top.
         var canvas = UiKit.ScreenCanvas(world, "Canvas");
-        var clear = BattleHud.Build(canvas, manager);
+        var top = BannerSpace.Top(world);
+        var clear = BattleHud.Build(canvas, manager, top);
         var menu = MenuScreen.Build(canvas, manager);
         var markers = MapScreen.Build(menu, manager);
         HeroesScreen.Build(menu, manager);
         UpgradeScreen.Build(menu, manager);
-        Panels.Build(canvas, manager, sound);
+        var ads = ServicesScene.BuildAds(world);
+        Panels.Build(canvas, manager, sound, ads);
         SaveNoticeBanner.Build(canvas, manager);
+        ServicesScene.BuildSignIn(world, ServicesScene.SignInLine(menu));
 
         // A defeat may have hidden the hero's model; the next battle's counter brings it back.
         clear.win = manager.win;
