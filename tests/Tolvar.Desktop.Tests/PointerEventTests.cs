@@ -43,6 +43,7 @@ public sealed class PointerEventTests
     {
         using var run = new GameRun();
         run.Host.AdvanceFrame();
+        Assert.Equal((0, null), run.Run("click NotNow"));
         var overlay = run.Manager.back_start!;
         var at = overlay.GetComponent<UIElement>()!.ScreenRect.Center;
         Assert.True(overlay.ActiveInScene);

@@ -17,6 +17,7 @@ public sealed class BotTests : IDisposable
     {
         var dump = temp["won.json"];
         var script = temp.Write("play.txt", $"""
+            click NotNow
             click back_start
             click MapButton
             click StageBu1

@@ -5,9 +5,11 @@ namespace Tolvar.Desktop.Tests.Automation;
 /// <summary>End-to-end scripts on the real game, headless, each on a fresh data folder.</summary>
 public sealed class GameScriptTests : IDisposable
 {
-    // Through the menu as a player goes: the start overlay, the map, arena 1, stage 1. The countdown
-    // stops game time one frame after the launch; a waitfor for its end must not start before that.
+    // Through the menu as a player goes: the sign-in question of a first run, the start overlay, the map,
+    // arena 1, stage 1. The countdown stops game time one frame after the launch; a waitfor for its end must
+    // not start before that.
     private const string LaunchStage1 = """
+        click NotNow
         click back_start
         click MapButton
         click StageBu1
@@ -112,6 +114,7 @@ public sealed class GameScriptTests : IDisposable
     public void A_skill_purchase_survives_a_restart_and_a_battle_in_progress_does_not()
     {
         var script = """
+            click NotNow
             click back_start
             call "Stage 1-1" HpSkill
             expect manager.skillPoint == 0
@@ -139,7 +142,7 @@ public sealed class GameScriptTests : IDisposable
     [Fact]
     public void A_waitfor_on_the_game_times_out_with_what_it_found()
     {
-        Assert.Equal((1, "game.txt:2: waitfor panels.win == true timed out after 0.25 s (was false)"),
-            game.Run("click back_start\nwaitfor panels.win == true 0.25"));
+        Assert.Equal((1, "game.txt:3: waitfor panels.win == true timed out after 0.25 s (was false)"),
+            game.Run("click NotNow\nclick back_start\nwaitfor panels.win == true 0.25"));
     }
 }

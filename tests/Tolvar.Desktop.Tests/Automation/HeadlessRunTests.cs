@@ -26,7 +26,7 @@ public sealed class HeadlessRunTests : IDisposable
     [Fact]
     public void A_script_that_completes_exits_0_and_prints_nothing()
     {
-        var script = Script("click back_start\nexpect panels.back_start == false\nexpect manager.money == 2000\n");
+        var script = Script("click NotNow\nclick back_start\nexpect panels.back_start == false\nexpect manager.money == 2000\n");
 
         Assert.Equal((0, "", ""), Run("--headless", "--data-dir", DataDir, "--seed", "1", "--script", script));
     }

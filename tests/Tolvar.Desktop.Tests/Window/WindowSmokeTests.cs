@@ -85,6 +85,7 @@ public sealed class WindowSmokeTests
         var script = Path.Combine(Path.GetTempPath(), $"tolvar-battle-{Environment.ProcessId}.txt");
         File.WriteAllLines(script,
         [
+            "click NotNow",
             "click back_start",
             "frames 2",
             "call \"Stage 1-1\" GameStart1",

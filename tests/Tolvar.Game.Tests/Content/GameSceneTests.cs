@@ -116,6 +116,7 @@ public class GameSceneTests
         var owners = new object[]
         {
             scene.Manager, scene.Object("SoundManager").GetComponent<SoundManager>()!, scene.Object("Buy_Check").GetComponent<Buy_Check>()!,
+            scene.Object("AdmobManager").GetComponent<AdmobManager>()!,
         };
         var buttons = scene.World.Objects.Select(o => o.GetComponent<Button>()).OfType<Button>().ToList();
         Assert.NotEmpty(buttons);
