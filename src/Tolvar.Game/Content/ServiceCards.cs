@@ -134,7 +134,7 @@ public static class ServiceCards
         UiKit.Text(card, "Title", "Every fallen enemy fights for you", new UIRect(0f, 230f, UiKit.Width, 100f), UiKit.Large, Palette.Title, bold: true);
 
         // Six fighters on the meadow: enemies that turn into allies as the video plays.
-        var field = ArenaField(card, new UIRect(90f, 380f, 900f, 900f), 0);
+        var field = ArenaField(card, new UIRect(90f, 380f, 900f, 900f), 0, startPad: false);
         var fighters = new Image[6];
         for (var i = 0; i < fighters.Length; i++)
         {
@@ -156,8 +156,7 @@ public static class ServiceCards
         for (var s = 1; s <= seconds; s++) texts[s] = string.Create(CultureInfo.InvariantCulture, $"Reward in {s} s");
         screen.countdownTexts = texts;
         screen.countdown = UiKit.Text(card, "Countdown", texts[seconds], new UIRect(0f, BarY + 70f, UiKit.Width, 70f), UiKit.Body, Palette.Text, bold: true);
-        UiKit.Text(card, "Note", "Watch to the end to double the reward; closing now gives nothing.",
-            new UIRect(0f, BarY + 160f, UiKit.Width, 60f), UiKit.Small, Palette.TextDim);
+        UiKit.Text(card, "Note", "Closing before the end gives no reward.", new UIRect(0f, BarY + 160f, UiKit.Width, 60f), UiKit.Small, Palette.TextDim);
         screen.video = card;
         card.SetActive(false);
     }
@@ -186,13 +185,13 @@ public static class ServiceCards
     }
 
     // An arena seen from above: its trim, its floor and a start pad.
-    private static SceneObject ArenaField(SceneObject parent, UIRect rect, int arena)
+    private static SceneObject ArenaField(SceneObject parent, UIRect rect, int arena, bool startPad = true)
     {
         var trim = UiKit.Panel(parent, "Arena", rect, Palette.ArenaTrims[arena], 48f);
         trim.Raycast = false;
         var floor = UiKit.Panel(trim.Object, "Floor", new UIRect(24f, 24f, rect.Width - 48f, rect.Height - 48f), Palette.ArenaFloors[arena], 32f);
         floor.Raycast = false;
-        UiKit.Panel(floor.Object, "StartPad", new UIRect((rect.Width - 48f - 200f) * 0.5f, rect.Height - 48f - 260f, 200f, 200f), Palette.StartPad, 100f).Raycast = false;
+        if (startPad) UiKit.Panel(floor.Object, "StartPad", new UIRect((rect.Width - 48f - 200f) * 0.5f, rect.Height - 48f - 260f, 200f, 200f), Palette.StartPad, 100f).Raycast = false;
         return floor.Object;
     }
 

@@ -16,10 +16,13 @@ public static class ServicesScene
     public static GoogleManager BuildSignIn(World world, Label logText) =>
         world.CreateObject("GoogleManager").AddComponent<GoogleManager>(g => g.logText = logText);
 
-    /// <summary>A line of its own for the sign-in outcome, at the foot of the menu, for a scene that has no other place for it.</summary>
+    /// <summary>A line of its own for the sign-in outcome, at the foot of the menu's home page, for a scene that has no other place for it.</summary>
     public static Label SignInLine(SceneObject menu)
     {
-        var line = UiKit.Text(menu, "logText", "", new UIRect(UiKit.Margin, UiKit.Height - 150f, UiKit.Width - 2f * UiKit.Margin, 110f),
+        // On the home page, so the menu's screens cover it as they cover the rest of that page.
+        var home = menu.FindChild("Home") ?? menu;
+        var height = home.GetComponent<UIElement>()?.ScreenRect.Height ?? UiKit.Height;
+        var line = UiKit.Text(home, "logText", "", new UIRect(UiKit.Margin, height - 150f, UiKit.Width - 2f * UiKit.Margin, 110f),
             UiKit.Small, Palette.TextDim, TextAlignment.MiddleLeft);
         line.Raycast = false;
         return line;
