@@ -46,6 +46,8 @@ internal sealed class Monkey
         (Choice.Stick, 8.7f), (Choice.Quit, 0.15f), (Choice.Restart, 0.15f),
     ];
 
+    private static readonly string[] ServiceCardNames = ["signInPrompt", "adInterstitial", "adRewarded"];
+
     private readonly HeadlessHost host;
     private readonly MonkeyInvariants invariants;
     private readonly IAutoPlayer bot;
@@ -138,6 +140,8 @@ internal sealed class Monkey
         AddScreen(manager.back_start, manager.stcrollView, manager.map, manager.heroes, manager.upgrade, manager.gameQuit,
             manager.levelUp, manager.pauseMenu, manager.win, manager.lose);
         foreach (var panel in manager.stageChoice) AddScreen(panel);
+        // The services' cards over the game: the monkey closes them as a player would, by their buttons or the back key.
+        foreach (var card in ServiceCardNames) AddScreen(world.FindIncludingInactive(card));
         // What was seen survives restarts: every world has the same screens in the same order.
         while (seen.Count < screens.Count) seen.Add(false);
     }

@@ -33,6 +33,9 @@ public sealed class HouseAds(World world) : IAdvertising
 
     internal World World => world;
 
+    /// <summary>Builds the screen now rather than at the first advertisement.</summary>
+    internal void Prepare() => _ = Screen;
+
     public AdRequest BuildRequest(string testDeviceId) => new(testDeviceId ?? "");
 
     public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position) => new HouseBanner(this, adUnitId, BannerUnit, BannerTestUnit);

@@ -8,7 +8,12 @@ public static class LocalServices
     /// <summary>Installs <see cref="HouseAds"/> and <see cref="LocalSignIn"/> on <paramref name="world"/>'s platform, before its scene loads.</summary>
     public static void Install(World world)
     {
-        world.Platform.Ads = new HouseAds(world);
-        world.Platform.GameServices = new LocalSignIn(world);
+        var ads = new HouseAds(world);
+        var signIn = new LocalSignIn(world);
+        // Their cards exist from the start, hidden, as a service's views do: found by name before they first show.
+        ads.Prepare();
+        signIn.Prepare();
+        world.Platform.Ads = ads;
+        world.Platform.GameServices = signIn;
     }
 }

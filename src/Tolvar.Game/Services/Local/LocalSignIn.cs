@@ -34,6 +34,9 @@ public sealed class LocalSignIn(World world) : IGameServices
 
     private SignInPrompt Prompt => prompt is { Object.IsAlive: true } ? prompt : prompt = ServiceCards.BuildSignInCard(world, this);
 
+    /// <summary>Builds the question's card now rather than at the first question.</summary>
+    internal void Prepare() => _ = Prompt;
+
     public void Activate()
     {
         active = true;
