@@ -66,7 +66,7 @@ internal static class Program
         using var log = new FileLogSink(paths.LogFolder);
         var seed = options.Seed ?? Random.Shared.Next();
         var scene = options.Scenery ? HeadlessRun.SceneryIndex : GameScene.BuildIndex;
-        World Start() => HeadlessRun.StartGame(log, seed, paths.SaveFolder, scene);
+        World Start() => HeadlessRun.StartGame(log, seed, paths.SaveFolder, scene, paths.SettingsFolder, askSignIn: script == null);
         return WindowHost.Run(Start, window, Console.Out, Console.Error, script, new BattleBot(), remember);
     }
 }

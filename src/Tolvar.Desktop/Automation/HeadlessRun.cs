@@ -54,7 +54,7 @@ internal static class HeadlessRun
         using var log = new FileLogSink(paths.LogFolder, error);
         var seed = options.Seed ?? Random.Shared.Next();
         var samples = options.Stats ? new FrameSamples() : null;
-        var host = new HeadlessHost(() => StartGame(log, seed, paths.SaveFolder, scene), options.Step, options.Frames, samples);
+        var host = new HeadlessHost(() => StartGame(log, seed, paths.SaveFolder, scene, paths.SettingsFolder, askSignIn: false), options.Step, options.Frames, samples);
 
         var exitCode = 0;
         if (script != null)
@@ -71,11 +71,19 @@ internal static class HeadlessRun
         return exitCode;
     }
 
-    /// <summary>A new world with the game's scenes registered and <paramref name="scene"/> loaded, saving in <paramref name="saveFolder"/>.</summary>
-    public static World StartGame(ILogSink log, int seed, string saveFolder, int scene = GameScene.BuildIndex)
+    /// <summary>
+    /// A new world with the game's scenes registered and <paramref name="scene"/> loaded, saving in
+    /// <paramref name="saveFolder"/>, its settings in <paramref name="settingsFolder"/> (by default the save's
+    /// folder, as with <c>--data-dir</c>), with the local advertising and sign-in services; the sign-in asks a
+    /// first run's player only when <paramref name="askSignIn"/> is set (a run a player plays).
+    /// </summary>
+    public static World StartGame(ILogSink log, int seed, string saveFolder, int scene = GameScene.BuildIndex, string? settingsFolder = null,
+        bool askSignIn = true)
     {
         var world = new World(log, seed);
         world.Platform.DataFolder = saveFolder;
+        world.Platform.Settings = SettingsStore.Open(settingsFolder ?? saveFolder, line => log.Write("settings: " + line));
+        LocalServices.Install(world, askSignIn);
         GameScene.Register(world);
         world.Scenes.LoadNow(scene);
         return world;

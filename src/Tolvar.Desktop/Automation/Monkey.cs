@@ -31,6 +31,9 @@ internal sealed class Monkey
     /// </summary>
     public const int BattleObjects = 2000;
 
+    /// <summary>Frames the monkey walks the scenery before it goes back to the menu.</summary>
+    private const int SceneryVisitFrames = 900;
+
     private const string TempPrefix = "tolvar-monkey-";
 
     // How often each choice is made, in a battle and elsewhere (the menu, or a panel over the battle).
@@ -45,6 +48,8 @@ internal sealed class Monkey
         (Choice.Click, 66f), (Choice.ScrollDrag, 6f), (Choice.Drag, 3f), (Choice.Idle, 9f), (Choice.BackKey, 7f),
         (Choice.Stick, 8.7f), (Choice.TabKey, 4f), (Choice.Quit, 0.15f), (Choice.Restart, 0.15f),
     ];
+
+    private static readonly string[] ServiceCardNames = ["signInPrompt", "adInterstitial", "adRewarded"];
 
     private readonly HeadlessHost host;
     private readonly MonkeyInvariants invariants;
@@ -61,6 +66,7 @@ internal sealed class Monkey
     private bool wasInBattle, wasWin, wasLose;
     private float lastMoney, lastRuby, lastSkillPoint;
     private long frame;
+    private int sceneryFrames;
     private int battles, wins, losses, restarts, quits, clicks, drags, buys, peakObjects;
 
     /// <param name="start">Makes the game's world on its data folder; called again for every restart and reopen.</param>
@@ -90,14 +96,26 @@ internal sealed class Monkey
     {
         while (frame < frames)
         {
-            if (gesture.Done) Choose();
+            var scenery = InScenery;
+            if (gesture.Done)
+            {
+                if (scenery) ChooseInScenery();
+                else Choose();
+            }
             var backKey = Apply();
-            if (backKey) invariants.BeforeBackKey();
+            if (backKey && !scenery) invariants.BeforeBackKey();
             host.AdvanceFrame();
             frame++;
             World.Platform.BackKeyHeld = false;
             // What the first world holds after its first frame is the start, for every later world too.
             if (frame == 1) invariants.ObjectLimit = World.ObjectCount + BattleObjects;
+            // The scenery knows nothing of the battle game: nothing there to check until the way back rebuilds the menu.
+            if (InScenery)
+            {
+                sceneryFrames++;
+                continue;
+            }
+            if (!manager.Object.IsAlive) Attach();
             Observe();
             if (invariants.Check(backKey) is { } violation) return Report(frame, violation);
             if (World.Platform.QuitRequested)
@@ -138,6 +156,8 @@ internal sealed class Monkey
         AddScreen(manager.back_start, manager.stcrollView, manager.map, manager.heroes, manager.upgrade,
             world.FindIncludingInactive("settings"), manager.gameQuit, manager.levelUp, manager.pauseMenu, manager.win, manager.lose);
         foreach (var panel in manager.stageChoice) AddScreen(panel);
+        // The services' cards over the game: the monkey closes them as a player would, by their buttons or the back key.
+        foreach (var card in ServiceCardNames) AddScreen(world.FindIncludingInactive(card));
         // What was seen survives restarts: every world has the same screens in the same order.
         while (seen.Count < screens.Count) seen.Add(false);
     }
@@ -194,6 +214,19 @@ internal sealed class Monkey
     }
 
     private bool InBattle => manager.InBattle;
+
+    private bool InScenery => World.Scenes.Current != GameScene.BuildIndex;
+
+    // A walk of up to about fifteen seconds, in strides of random directions, and then the back key home.
+    private void ChooseInScenery()
+    {
+        if (sceneryFrames > SceneryVisitFrames)
+        {
+            sceneryFrames = 0;
+            gesture = Gesture.Of(Act.BackKey, 1);
+        }
+        else gesture = Gesture.Stick(RandomAxes(), Short(120));
+    }
 
     // A panel over the battle: the stick and the pointer on the arena reach nothing while one is up.
     private bool PanelUp =>

@@ -1,15 +1,15 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
+using Tolvar.Engine;
 
 namespace Tolvar.Desktop.Hosting;
 
 /// <summary>
-/// What the window remembers between runs: its size, full screen and the master mute. The game's own
-/// volumes are not here: they belong to the game, which starts each run from its scene's values.
+/// What the window remembers between runs: its size, full screen and the master mute, under the keys
+/// "Width", "Height", "Fullscreen" and "Mute" of the settings file the game keeps its own settings in. The
+/// game's volumes are not here: they belong to the game, which starts each run from its scene's values.
 /// </summary>
 internal sealed record HostSettings
 {
-    public const string FileName = "settings.json";
+    public const string FileName = SettingsStore.FileName;
 
     public int Width { get; init; } = 540;
 
@@ -19,43 +19,32 @@ internal sealed record HostSettings
 
     public bool Mute { get; init; }
 
-    /// <summary>The remembered settings, or the defaults; a file that does not read is set aside with one line on <paramref name="error"/>.</summary>
+    /// <summary>
+    /// The remembered settings, or the defaults: a file that does not read is set aside, and a value of the
+    /// wrong type or size gives its default, each with one line on <paramref name="error"/>.
+    /// </summary>
     public static HostSettings Load(string folder, TextWriter error)
     {
-        var path = Path.Combine(folder, FileName);
-        if (!File.Exists(path)) return new HostSettings();
-        try
+        var store = Open(folder, error);
+        var defaults = new HostSettings();
+        return new HostSettings
         {
-            var read = JsonSerializer.Deserialize(File.ReadAllText(path), HostSettingsJson.Default.HostSettings);
-            if (read != null && read.Width is >= 90 and <= 16384 && read.Height is >= 160 and <= 16384) return read;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException) { }
-        var aside = path + ".broken";
-        try { File.Move(path, aside, overwrite: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        error.WriteLine($"tolvar: the window settings in {path} do not read; using the defaults (the file is kept as {aside})");
-        return new HostSettings();
+            Width = store.Int(nameof(Width), defaults.Width, 90, 16384),
+            Height = store.Int(nameof(Height), defaults.Height, 160, 16384),
+            Fullscreen = store.Bool(nameof(Fullscreen), defaults.Fullscreen),
+            Mute = store.Bool(nameof(Mute), defaults.Mute),
+        };
     }
 
-    /// <summary>Writes the settings; a failure costs only the remembered window, so it is one line and no more.</summary>
+    /// <summary>Writes the settings, leaving the game's own keys as they are; a failure costs only the remembered window, so it is one line and no more.</summary>
     public void Save(string folder, TextWriter error)
     {
-        var path = Path.Combine(folder, FileName);
-        try
-        {
-            Directory.CreateDirectory(folder);
-            var tmp = path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(this, HostSettingsJson.Default.HostSettings));
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"tolvar: could not remember the window settings in {path}: {e.Message}");
-        }
+        var store = Open(folder, error);
+        store.Set(nameof(Width), Width);
+        store.Set(nameof(Height), Height);
+        store.Set(nameof(Fullscreen), Fullscreen);
+        store.Set(nameof(Mute), Mute);
     }
-}
 
-[JsonSourceGenerationOptions(WriteIndented = true)]
-[JsonSerializable(typeof(HostSettings))]
-internal sealed partial class HostSettingsJson : JsonSerializerContext
-{
+    private static SettingsStore Open(string folder, TextWriter error) => SettingsStore.Open(folder, line => error.WriteLine("tolvar: " + line));
 }

@@ -559,7 +559,8 @@ public sealed partial class World
 
 public sealed partial class World
 {
-    internal void ReportPlatform(string what, Exception e)
+    /// <summary>Writes an exception from outside the behaviours (a service, the dispatcher) to the log, naming <paramref name="what"/>; the frame goes on.</summary>
+    public void ReportPlatform(string what, Exception e)
     {
         ErrorCount++;
         Log.Write($"error in {what}: {e}");

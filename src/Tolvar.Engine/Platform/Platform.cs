@@ -9,7 +9,10 @@ public enum RuntimePlatform
     Android,
 }
 
-/// <summary>What the device offers the game: storage, the back key, quitting, the main-thread dispatcher and a seeded random source.</summary>
+/// <summary>
+/// What the device offers the game: storage, settings, the back key, quitting, the main-thread dispatcher,
+/// a seeded random source and the advertising and sign-in services the host installs.
+/// </summary>
 public sealed class Platform
 {
     internal Platform(int seed) => Random = new SeededRandom(seed);
@@ -48,6 +51,26 @@ public sealed class Platform
 
     /// <summary>Full screen as the game asks for it; a window host applies it and keeps it in step with its own toggles, headless ignores it.</summary>
     public bool Fullscreen { get; set; }
+
+    /// <summary>
+    /// Takes this frame's back-key press for the caller: true once per press, and nothing later in the frame
+    /// sees it. A dialog of a service over the game takes the key as a device's own dialogs do.
+    /// </summary>
+    public bool TakeBackKey()
+    {
+        if (!BackKeyPressed) return false;
+        BackKeyPressed = false;
+        return true;
+    }
+
+    /// <summary>The settings kept between runs. The host opens the settings folder's; tests keep them in memory.</summary>
+    public SettingsStore Settings { get; set; } = SettingsStore.InMemory();
+
+    /// <summary>The advertising service, or null when none is installed.</summary>
+    public IAdvertising? Ads { get; set; }
+
+    /// <summary>The game-services sign-in, or null when none is installed.</summary>
+    public IGameServices? GameServices { get; set; }
 
     /// <summary>Set once the game asked to quit; the host ends the run.</summary>
     public bool QuitRequested { get; private set; }

@@ -5,14 +5,16 @@ namespace Tolvar.Game;
 /// <summary>
 /// What a battle shows over the arena: the joystick area, the enemy counter with its clear detector, the
 /// pause button and the 3-2-1 countdown. All hidden until a launch or its countdown shows them; built
-/// first in the canvas so every panel draws over them.
+/// first in the canvas so every panel draws over them. The counter and the pause button sit below the
+/// banner's room at the top.
 /// </summary>
 public static class BattleHud
 {
-    /// <summary>Builds the HUD and returns the clear detector, whose win panel and hero model are wired once those exist.</summary>
-    public static IsClear Build(SceneObject canvas, Manager manager)
+    /// <summary>Builds the HUD <paramref name="top"/> units below the canvas's top and returns the clear detector, whose win panel and hero model are wired once those exist.</summary>
+    public static IsClear Build(SceneObject canvas, Manager manager, float top)
     {
-        // The stick appears wherever a press lands below the counter, so either thumb can steer.
+        // The stick appears wherever a press lands below the counter, so either thumb can steer; the counter
+        // ends at 300 with the banner's room above it too.
         var joystick = canvas.World.CreateObject("joystick", canvas);
         joystick.SetActive(false);
         var stick = joystick.AddComponent<Joystick>(s =>
@@ -25,14 +27,14 @@ public static class BattleHud
         if (manager.player?.GetComponentInChildren<Move>(includeInactive: true) is { } move) move.dynamic = stick;
 
         // The counter panel carries the clear detector, so the detector runs exactly while the counter shows.
-        var counter = UiKit.Panel(canvas, "monsterCount", new UIRect((UiKit.Width - 400f) * 0.5f, 40f, 400f, 110f), Palette.Shade, 55f).Object;
+        var counter = UiKit.Panel(canvas, "monsterCount", new UIRect((UiKit.Width - 400f) * 0.5f, top + 40f, 400f, 110f), Palette.Shade, 55f).Object;
         counter.SetActive(false);
         UiKit.Icon(counter, "Skull", "skull", new UIRect(30f, 15f, 80f, 80f), Palette.Danger);
         var countText = UiKit.Value(counter, "countText", new UIRect(130f, 0f, 240f, 110f), UiKit.Heading, TextAlignment.MiddleLeft);
         var clear = counter.AddComponent<IsClear>(c => c.countText = countText);
         manager.monsterCount = counter;
 
-        var pause = UiKit.IconButton(canvas, "pause", "pause", new UIRect(UiKit.Width - UiKit.Margin - 110f, 40f, 110f, 110f), Palette.Back, manager.Pause).Object;
+        var pause = UiKit.IconButton(canvas, "pause", "pause", new UIRect(UiKit.Width - UiKit.Margin - 110f, top + 40f, 110f, 110f), Palette.Back, manager.Pause).Object;
         pause.SetActive(false);
         manager.pause = pause;
 

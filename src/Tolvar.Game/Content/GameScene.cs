@@ -28,9 +28,9 @@ public static class GameScene
     }
 
     /// <summary>Fills <paramref name="world"/> with the game scene.</summary>
-    public static void Build(World world) => Build(world, 0f);
+    public static void Build(World world) => Build(world, BannerSpace.Top(world));
 
-    /// <summary>Fills <paramref name="world"/> with the game scene, its menu starting <paramref name="menuTop"/> canvas units down.</summary>
+    /// <summary>Fills <paramref name="world"/> with the game scene, its menu and battle screen starting <paramref name="menuTop"/> canvas units down, under the banner's strip.</summary>
     public static void Build(World world, float menuTop)
     {
         var camera = MainCamera(world);
@@ -62,22 +62,27 @@ public static class GameScene
 
         // Drawing order: the battle HUD at the bottom, the menu over it, the panels over both, the save notice on top.
         var canvas = UiKit.ScreenCanvas(world, "Canvas");
-        var clear = BattleHud.Build(canvas, manager);
+        var clear = BattleHud.Build(canvas, manager, menuTop);
         var menu = MenuScreen.Build(canvas, manager, menuTop);
         var markers = MapScreen.Build(menu, manager);
         HeroesScreen.Build(menu, manager);
         UpgradeScreen.Build(menu, manager);
         var settings = SettingsPage.Build(menu, manager, sound);
-        Panels.Build(canvas, manager, sound);
+        var ads = ServicesScene.BuildAds(world);
+        Panels.Build(canvas, manager, sound, ads);
         SettingsPage.KeepInStep(settings, manager.pauseMenu!);
         SaveNoticeBanner.Build(canvas, manager);
+        var google = ServicesScene.BuildSignIn(world, settings.SignInLine);
+        UiKit.Bind(settings.SignIn, google.Login);
+        UiKit.Bind(settings.SignOut, google.Logout);
 
         // A defeat may have hidden the hero's model; the next battle's counter brings it back.
         clear.win = manager.win;
         clear.zombie = hero.Object.FindChild("Model");
 
         // The menu's way into the walkable scenery.
-        world.CreateObject(SceneryEntrance.ObjectName).AddComponent<SceneryEntrance>();
+        var entrance = world.CreateObject(SceneryEntrance.ObjectName).AddComponent<SceneryEntrance>();
+        UiKit.Bind(settings.Scenery, entrance.Enter);
 
         // Outside the menu, so it still commits the cleared stages while the win panel hides the map.
         world.CreateObject(nameof(StageLock)).AddComponent<StageLock>(s =>

@@ -7,18 +7,19 @@ namespace Tolvar.Game;
 /// The panels over everything else: the pause menu, the win and lose panels, the level-up panel, the start
 /// overlay and the quit prompt, in that drawing order, the order in which the back key looks for the panel on
 /// top. The quit prompt is last so the back key can raise it over the start overlay. Each swallows the
-/// presses outside its card, so nothing behind it can be pressed while it is up.
+/// presses outside its card, so nothing behind it can be pressed while it is up. The services' own cards
+/// (advertisements, the sign-in question) draw on canvases above all of these and take the back key first.
 /// </summary>
 public static class Panels
 {
     // Every card is 900 wide and centred; its buttons sit 60 from its edges.
     private const float CardX = (UiKit.Width - CardWidth) * 0.5f, CardWidth = 900f, Inset = 60f;
 
-    public static void Build(SceneObject canvas, Manager manager, SoundManager sound)
+    public static void Build(SceneObject canvas, Manager manager, SoundManager sound, AdmobManager ads)
     {
         manager.pauseMenu = PauseMenu(canvas, manager, sound);
-        manager.win = Win(canvas, manager);
-        manager.lose = Lose(canvas, manager);
+        manager.win = Win(canvas, manager, ads);
+        manager.lose = Lose(canvas, manager, ads);
         manager.levelUp = LevelUp(canvas, manager);
         manager.back_start = StartOverlay(canvas, manager);
         manager.gameQuit = QuitPrompt(canvas, manager);
@@ -43,18 +44,49 @@ public static class Panels
         return panel;
     }
 
-    private static SceneObject Win(SceneObject canvas, Manager manager) =>
-        ResultCard(canvas, "win", ("Star", "star", Palette.Star), ("Victory!", Palette.Title),
-            "Stage cleared. The reward waits in the menu.", ("Continue", "Continue", Palette.Go), manager.WinExit);
+    // The stage's pending payout, and two ways out: the video that doubles it, or straight back to the menu.
+    // Either way out may be followed by the interstitial, which counts the battles itself.
+    private static SceneObject Win(SceneObject canvas, Manager manager, AdmobManager ads)
+    {
+        const float Height = 1000f;
+        var panel = UiKit.Prompt(canvas, "win", new UIRect(CardX, (UiKit.Height - Height) * 0.5f, CardWidth, Height), out var card);
+        UiKit.Icon(card, "Star", "star", new UIRect((CardWidth - 200f) * 0.5f, 40f, 200f, 200f), Palette.Star);
+        UiKit.Text(card, "Title", "Victory!", new UIRect(0f, 250f, CardWidth, 100f), UiKit.Heading, Palette.Title, bold: true);
+
+        var now = panel.AddComponent<Now>();
+        now.nowMoneyText = Payout(card, "Money", "nowMoneyText", "coin", Palette.Coin, 380f);
+        now.nowRubyText = Payout(card, "Rubies", "nowRubyText", "ruby", Palette.Ruby, 470f);
+        now.nowExpText = Payout(card, "Experience", "nowExpText", "star", Palette.Experience, 560f);
+
+        UiKit.Text(card, "Message", "Watch a short video to double it.", new UIRect(0f, 670f, CardWidth, 60f), UiKit.Body, Palette.TextDim);
+        const float Half = (CardWidth - 3f * Inset) * 0.5f;
+        var twice = UiKit.Button(card, "Reward2x", "×2", new UIRect(Inset, 790f, Half, UiKit.ButtonHeight), Palette.Title, ads.Show2xRewardAd);
+        var caption = UiKit.Caption(twice);
+        caption.FontSize = UiKit.Large;
+        caption.Color = Palette.TextDark;
+        var exit = UiKit.Button(card, "Continue", "Continue", new UIRect(2f * Inset + Half, 790f, Half, UiKit.ButtonHeight), Palette.Go, manager.WinExit, ads.ShowFrontAd);
+        ads.Reward2xAdsBtn = twice;
+        ads.FrontAdsBtn = exit;
+        return panel;
+    }
+
+    // One line of the payout: its icon and name on the left, the amount on the right.
+    private static Label Payout(SceneObject card, string name, string label, string icon, Vector4 color, float y)
+    {
+        var row = UiKit.Panel(card, name, new UIRect(Inset, y, CardWidth - 2f * Inset, 76f), Palette.Row, 38f).Object;
+        UiKit.Icon(row, "Icon", icon, new UIRect(16f, 10f, 56f, 56f), color);
+        UiKit.Text(row, "Caption", name, new UIRect(96f, 0f, 400f, 76f), UiKit.Body, Palette.TextDim, TextAlignment.MiddleLeft);
+        return UiKit.Value(row, label, new UIRect(400f, 0f, CardWidth - 2f * Inset - 430f, 76f), UiKit.Body, TextAlignment.MiddleRight);
+    }
 
     // Leaving a lost battle is an abandon: the reward is gone and nothing is saved.
-    private static SceneObject Lose(SceneObject canvas, Manager manager) =>
+    private static SceneObject Lose(SceneObject canvas, Manager manager, AdmobManager ads) =>
         ResultCard(canvas, "lose", ("Skull", "skull", Palette.Danger), ("Defeated", Palette.Danger),
-            "This stage's reward is lost.", ("Exit", "Back to menu", Palette.Primary), manager.PauseExit);
+            "This stage's reward is lost.", ("Exit", "Back to menu", Palette.Primary), manager.PauseExit, ads.ShowFrontAd);
 
     /// <summary>The card that ends a battle: a big icon, a title, a line of text and one way out.</summary>
     private static SceneObject ResultCard(SceneObject canvas, string name, (string Name, string Icon, Vector4 Colour) icon,
-        (string Text, Vector4 Colour) title, string message, (string Name, string Caption, Vector4 Colour) exit, Action leave)
+        (string Text, Vector4 Colour) title, string message, (string Name, string Caption, Vector4 Colour) exit, params Action[] leave)
     {
         var panel = UiKit.Prompt(canvas, name, new UIRect(CardX, 560f, CardWidth, 760f), out var card);
         UiKit.Icon(card, icon.Name, icon.Icon, new UIRect((CardWidth - 200f) * 0.5f, 50f, 200f, 200f), icon.Colour);

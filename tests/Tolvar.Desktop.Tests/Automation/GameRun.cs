@@ -12,7 +12,7 @@ public sealed class GameRun : IDisposable
     /// <param name="scene">The scene the run starts in, as the command line picks it (the scenery's with <c>--scenery</c>).</param>
     public GameRun(int scene = GameScene.BuildIndex)
     {
-        Host = new HeadlessHost(() => HeadlessRun.StartGame(Log, seed: 1, temp.Path, scene), 1f / 60f);
+        Host = new HeadlessHost(() => HeadlessRun.StartGame(Log, seed: 1, temp.Path, scene, askSignIn: false), 1f / 60f);
     }
 
     public CollectingLog Log { get; } = new();

@@ -5,8 +5,9 @@ namespace Tolvar.Desktop.Tests.Automation;
 /// <summary>End-to-end scripts on the real game, headless, each on a fresh data folder.</summary>
 public sealed class GameScriptTests : IDisposable
 {
-    // Through the menu as a player goes: the start overlay, the map, arena 1, stage 1. The countdown
-    // stops game time one frame after the launch; a waitfor for its end must not start before that.
+    // Through the menu as a player goes: the sign-in question of a first run, the start overlay, the map,
+    // arena 1, stage 1. The countdown stops game time one frame after the launch; a waitfor for its end must
+    // not start before that.
     private const string LaunchStage1 = """
         click back_start
         click PlayTab
@@ -148,6 +149,50 @@ public sealed class GameScriptTests : IDisposable
 
         Assert.Equal((0, null), game.Run(script));
         Assert.True(game.SaveFileExists);
+    }
+
+    [Fact]
+    public void A_won_stage_watched_through_its_video_credits_and_saves_the_doubled_payout()
+    {
+        var script = LaunchStage1 + $"""
+
+            autoplay on
+            waitfor panels.win == true or panels.lose == true 240
+            expect panels.win == true
+            autoplay off
+            dump "{game.File("won.json")}"
+            click Reward2x
+            watch adRewarded
+            expect objects.adRewarded == true
+            expect timeScale == 0
+            wait 3
+            expect panels.win == true
+            waitfor panels.win == false 4
+            expect panels.stcrollView == true
+            expect manager.nowMoney == 0
+            dump "{game.File("credited.json")}"
+            restart
+            dump "{game.File("restarted.json")}"
+            """;
+
+        Assert.Equal((0, null), game.Run(script));
+        var won = Manager("won.json");
+        var credited = Manager("credited.json");
+        // A level-up on the way adds its own money and ruby.
+        var levelUps = credited.GetProperty("level").GetInt32() - won.GetProperty("level").GetInt32();
+        Assert.Equal(won.GetProperty("money").GetDouble() + 2 * won.GetProperty("nowMoney").GetDouble() + 10000 * levelUps, credited.GetProperty("money").GetDouble());
+        Assert.Equal(won.GetProperty("ruby").GetDouble() + 2 * won.GetProperty("nowRuby").GetDouble() + levelUps, credited.GetProperty("ruby").GetDouble());
+        Assert.True(won.GetProperty("nowMoney").GetDouble() > 0);
+        // The credit was saved: the game started again on the same folder holds it.
+        var restarted = Manager("restarted.json");
+        foreach (var field in new[] { "money", "ruby", "level", "curExp" })
+            Assert.Equal(credited.GetProperty(field).GetDouble(), restarted.GetProperty(field).GetDouble());
+    }
+
+    private JsonElement Manager(string dump)
+    {
+        using var json = JsonDocument.Parse(File.ReadAllText(game.File(dump)));
+        return json.RootElement.GetProperty("manager").Clone();
     }
 
     [Fact]

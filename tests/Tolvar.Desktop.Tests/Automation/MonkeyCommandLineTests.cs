@@ -62,7 +62,7 @@ public sealed class MonkeyCommandLineTests : IDisposable
         Assert.Equal("", error);
         Assert.Equal(0, code);
         Assert.Matches(
-            @"^monkey frames=3000 seed=2 battles=\d+ wins=\d+ losses=\d+ restarts=\d+ quits=\d+ clicks=[1-9]\d* drags=\d+ buys=\d+ screens=\d+/17 peak_objects=\d+ invariants_checked=24000\n$",
+            @"^monkey frames=3000 seed=2 battles=\d+ wins=\d+ losses=\d+ restarts=\d+ quits=\d+ clicks=[1-9]\d* drags=\d+ buys=\d+ screens=\d+/20 peak_objects=\d+ invariants_checked=24000\n$",
             output);
     }
 

@@ -15,6 +15,9 @@ public sealed class MonkeyInvariantsTests : IDisposable
     {
         world = HeadlessRun.StartGame(log, 1, temp.Path);
         world.Step(1f / 60f);
+        // A first run asks to sign in before anything else; answered, the game is the player's.
+        world.Find("localSignIn")!.GetComponent<SignInPrompt>()!.NotNow();
+        world.Step(1f / 60f);
     }
 
     public void Dispose() => temp.Dispose();

@@ -5,6 +5,7 @@ using Tolvar.Desktop.Hosting;
 using Tolvar.Desktop.Rendering;
 using Tolvar.Desktop.Tests.Automation;
 using Tolvar.Engine;
+using Tolvar.Game;
 
 namespace Tolvar.Desktop.Tests.Window;
 
@@ -35,6 +36,9 @@ public sealed class ShortClickTests
         var picture = Letterbox.Picture(Width, Height, viewport);
         using var temp = new TempFolder();
         var data = temp["data"];
+        // Answered before: the sign-in question of a first run would take the first click.
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, SettingsStore.FileName), $"{{ \"{ServiceSettings.SignInAccepted}\": false }}");
         var shot = temp["shot.png"];
         var host = typeof(WindowHost).Assembly.Location;
         // Each click is one xdotool call: the press and the release reach the window together.

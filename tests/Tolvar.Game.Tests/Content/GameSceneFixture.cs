@@ -18,12 +18,25 @@ public sealed class GameSceneFixture : IDisposable
     /// Changes to the scene's configuration of <see cref="Manager"/> (its starting profile, its level table),
     /// made after the scene is built and before its first frame; a save file still takes precedence.
     /// </param>
-    /// <param name="menuTop">Where the menu starts, as under a banner strip of that height.</param>
-    public GameSceneFixture(string? dataFolder = null, Action<Manager>? configure = null, float menuTop = 0f)
+    /// <param name="services">
+    /// Installs the local advertising and sign-in services as the host does, with the settings file in the data
+    /// folder (as <c>--data-dir</c> keeps it); without them the scene runs with no services at all.
+    /// </param>
+    /// <param name="settings">Changes to the settings, made before the scene is built (the banner's room is decided then).</param>
+    /// <param name="menuTop">Where the menu starts, as under a banner strip of that height; by default where the banner leaves it.</param>
+    public GameSceneFixture(string? dataFolder = null, Action<Manager>? configure = null, bool services = false, Action<SettingsStore>? settings = null,
+        float? menuTop = null)
     {
         if (dataFolder != null) World.Platform.DataFolder = dataFolder;
-        if (menuTop == 0f) GameScene.Register(World);
-        else World.Scenes.Register(GameScene.BuildIndex, GameScene.SceneName, w => GameScene.Build(w, menuTop));
+        if (services)
+        {
+            World.Platform.Settings = SettingsStore.Open(DataFolder, SettingsReport.Add);
+            LocalServices.Install(World);
+        }
+        settings?.Invoke(World.Platform.Settings);
+        Services = services;
+        GameScene.Register(World);
+        if (menuTop is { } top) World.Scenes.Register(GameScene.BuildIndex, GameScene.SceneName, w => GameScene.Build(w, top));
         World.Scenes.LoadNow(GameScene.BuildIndex);
         Manager = World.FindIncludingInactive(GameScene.ManagerName)!.GetComponent<Manager>()!;
         configure?.Invoke(Manager);
@@ -35,6 +48,16 @@ public sealed class GameSceneFixture : IDisposable
     public World World => Test.World;
 
     public Manager Manager { get; }
+
+    /// <summary>Whether the local services are installed.</summary>
+    public bool Services { get; }
+
+    /// <summary>What the settings store reported: a broken file, a wrong value.</summary>
+    public List<string> SettingsReport { get; } = [];
+
+    public AdmobManager Ads => Object("AdmobManager").GetComponent<AdmobManager>()!;
+
+    public GoogleManager SignIn => Object("GoogleManager").GetComponent<GoogleManager>()!;
 
     public string DataFolder => World.Platform.DataFolder;
 
@@ -222,8 +245,8 @@ public sealed class GameSceneFixture : IDisposable
         Test.Step(1, frame);
     }
 
-    /// <summary>The next run on this run's save file, as after the game was closed or killed.</summary>
-    public GameSceneFixture NextRun() => new(DataFolder);
+    /// <summary>The next run on this run's save file (and settings), as after the game was closed or killed.</summary>
+    public GameSceneFixture NextRun() => new(DataFolder, services: Services);
 
     /// <summary>A public field of <see cref="Manager"/> by name, so a mix-up between two numbered fields shows.</summary>
     public object Get(string field) => Field(field).GetValue(Manager)!;

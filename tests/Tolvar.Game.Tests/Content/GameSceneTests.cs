@@ -112,24 +112,28 @@ public class GameSceneTests
         Assert.Same(scene.Manager.win, stageLock.win);
     }
 
-    [Fact]
-    public void Every_button_is_bound_and_each_binding_is_the_public_operation_it_names()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_button_is_bound_and_each_binding_is_the_public_operation_it_names(bool services)
     {
-        using var scene = new GameSceneFixture();
-        var owners = new object[]
+        using var scene = new GameSceneFixture(services: services);
+        var owners = new List<object>
         {
             scene.Manager, scene.Object("SoundManager").GetComponent<SoundManager>()!, scene.Object("Buy_Check").GetComponent<Buy_Check>()!,
             scene.Object("Fullscreen").GetComponent<FullscreenToggle>()!,
+            scene.Object("AdmobManager").GetComponent<AdmobManager>()!,
+            scene.Object("GoogleManager").GetComponent<GoogleManager>()!,
+            scene.Object(SceneryEntrance.ObjectName).GetComponent<SceneryEntrance>()!,
         };
-        // The sign-in service and the scenery bind these; the scene leaves them free for them.
-        string[] serviceButtons = ["SignIn", "SignOut", "Scenery"];
+        // The services' cards are bound to the stand-ins' own screens.
+        if (services) owners.AddRange([scene.Object("houseAds").GetComponent<HouseAdScreen>()!, scene.Object("localSignIn").GetComponent<SignInPrompt>()!]);
         var buttons = scene.World.Objects.Select(o => o.GetComponent<Button>()).OfType<Button>().ToList();
         Assert.NotEmpty(buttons);
 
         foreach (var button in buttons)
         {
             var where = Path(button.Object);
-            if (serviceButtons.Contains(button.Object.Name)) continue;
             Assert.True(button.Bindings.Count > 0, $"'{where}' is bound to nothing");
             var actions = Actions(button);
             for (var i = 0; i < button.Bindings.Count; i++)
@@ -138,7 +142,7 @@ public class GameSceneTests
                 var action = actions[i];
                 // A tab passes its page to the pager; the pager's tests tap every tab.
                 if (name == nameof(NestedScrollManager.TabClick)) continue;
-                Assert.True(owners.Contains(action.Target), $"'{where}' calls {name} on something other than the scene's behaviours");
+                Assert.True(owners.Contains(action.Target!), $"'{where}' calls {name} on something other than the scene's behaviours");
                 var operation = action.Target!.GetType().GetMethod(name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
                 Assert.True(operation != null, $"'{where}' binds '{name}', which is not a public operation of {action.Target.GetType().Name}");
                 Assert.Equal(operation, action.Method);
