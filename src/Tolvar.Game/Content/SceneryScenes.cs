@@ -42,6 +42,9 @@ public static class SceneryScenes
         world.Scenes.Register(Boot, "Scenery", SceneryBoot.Build);
     }
 
+    /// <summary>Where the scenery's top line starts: under the banner when the game's menu brought one up, as it stays for the whole run.</summary>
+    public static float HudTop(World world) => 40f + BannerSpace.InUse(world);
+
     /// <summary>
     /// The camera, the player at <paramref name="start"/> and the screen (stick, the place's name, the back
     /// button); <paramref name="hud"/> adds what else the screen shows, before the red flash (when
@@ -62,10 +65,11 @@ public static class SceneryScenes
         });
         player.GetComponent<Walker>()!.joystick = stick;
 
-        var name = UiKit.Text(canvas, "Place", title, new UIRect(160f, 40f, UiKit.Width - 320f, 110f), UiKit.Heading, Palette.Title, bold: true);
+        var top = HudTop(world);
+        var name = UiKit.Text(canvas, "Place", title, new UIRect(160f, top, UiKit.Width - 320f, 110f), UiKit.Heading, Palette.Title, bold: true);
         name.Outline = Palette.WithAlpha(Palette.TextDark, 0.8f);
         var exit = canvas.AddComponent<SceneryExit>(e => e.menuScene = GameScene.BuildIndex);
-        UiKit.IconButton(canvas, "Back", "back", new UIRect(UiKit.Margin, 40f, 110f, 110f), Palette.WithAlpha(Palette.Back, 0.85f), exit.Leave);
+        UiKit.IconButton(canvas, "Back", "back", new UIRect(UiKit.Margin, top, 110f, 110f), Palette.WithAlpha(Palette.Back, 0.85f), exit.Leave);
         hud?.Invoke(canvas);
 
         var flash = traps ? Overlay(canvas, RedFlashName, RedFlashController(), new Vector4(0.85f, 0.05f, 0.05f, 0f)) : null;

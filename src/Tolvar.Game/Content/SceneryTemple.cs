@@ -35,7 +35,7 @@ public static class SceneryTemple
         Timer timer = null!;
         var stage = SceneryScenes.Stage(world, "Temple", Palette.Rgb(0x1C1F27), View, SpawnPosition, traps: true, canvas =>
         {
-            var label = UiKit.Text(canvas, TimerName, "", new UIRect((UiKit.Width - 420f) * 0.5f, 160f, 420f, 120f), UiKit.Huge * 0.7f, Palette.Text, bold: true);
+            var label = UiKit.Text(canvas, TimerName, "", new UIRect((UiKit.Width - 420f) * 0.5f, SceneryScenes.HudTop(canvas.World) + 120f, 420f, 120f), UiKit.Huge * 0.7f, Palette.Text, bold: true);
             label.Outline = Palette.WithAlpha(Palette.TextDark, 0.85f);
             timer = label.Object.AddComponent<Timer>(t => t.limitTime = TrialSeconds);
             var hint = UiKit.Text(canvas, "Trial", "Reach the far door before the time runs out", new UIRect(60f, 280f, UiKit.Width - 120f, 70f), UiKit.Small, Palette.Title);

@@ -11,6 +11,9 @@ namespace Tolvar.Game;
 /// </summary>
 public static class ServiceCards
 {
+    /// <summary>The house advertisements' canvas, over every screen and kept across scene loads.</summary>
+    public const string HouseAdsName = "houseAds";
+
     /// <summary>The advertisements' canvas draws over the game's; the sign-in question over both.</summary>
     public const int AdsOrder = 100, SignInOrder = 101;
 
@@ -28,7 +31,7 @@ public static class ServiceCards
     /// <summary>The screen of the house advertisements: the banner strip and the two cards, all hidden until shown.</summary>
     public static HouseAdScreen BuildAdScreen(World world)
     {
-        var root = Overlay(world, "houseAds", AdsOrder);
+        var root = Overlay(world, HouseAdsName, AdsOrder);
         var screen = root.AddComponent<HouseAdScreen>();
         Banner(root, screen);
         Interstitial(root, screen);

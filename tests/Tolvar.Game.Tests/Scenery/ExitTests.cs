@@ -57,4 +57,28 @@ public sealed class ExitTests : IDisposable
         Assert.Equal(game.World.FindWithTag(SceneryScenes.SpawnTag)!.Transform.Position, game.PlayerPosition);
         Assert.Equal(Tuning.MusicVolume, game.World.Find(GameManager.ObjectName)!.GetComponent<AudioPlayer>()!.Volume);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_back_button_and_the_place_name_sit_under_the_banner_the_menu_put_up_and_at_the_top_without_one(bool fromMenu)
+    {
+        using var run = new SceneryFixture(fromMenu ? GameScene.BuildIndex : SceneryScenes.Boot, services: true);
+        if (fromMenu)
+        {
+            // Long enough for the banner to load, then into the scenery.
+            run.Run(2f);
+            Assert.True(run.World.Find("adBanner") != null);
+            run.World.Find(SceneryEntrance.ObjectName)!.GetComponent<SceneryEntrance>()!.Enter();
+        }
+        run.Step(3);
+        Assert.Equal(SceneryScenes.Village, run.Scene);
+
+        var top = fromMenu ? BannerSpace.Height : 0f;
+        foreach (var name in new[] { "Back", "Place" })
+        {
+            var rect = run.Object(name).GetComponent<UIElement>()!.ScreenRect;
+            Assert.InRange(rect.Y, top, top + 60f);
+        }
+    }
 }

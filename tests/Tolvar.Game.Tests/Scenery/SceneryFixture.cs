@@ -9,8 +9,11 @@ namespace Tolvar.Game.Tests.Scenery;
 /// </summary>
 public sealed class SceneryFixture : IDisposable
 {
-    public SceneryFixture(int scene = SceneryScenes.Boot)
+    /// <param name="scene">The scene to start in.</param>
+    /// <param name="services">Installs the local advertising and sign-in services, as every host does; the sign-in does not ask.</param>
+    public SceneryFixture(int scene = SceneryScenes.Boot, bool services = false)
     {
+        if (services) LocalServices.Install(World, askAtStart: false);
         GameScene.Register(World);
         World.Scenes.Loaded += _ => Loads++;
         World.Scenes.LoadNow(scene);

@@ -46,6 +46,9 @@ public sealed class HouseAdScreen : Behaviour
     /// <summary>The video being played, or null.</summary>
     internal bool Playing => playing != null;
 
+    /// <summary>A banner was put up this run: its strip stays at the top, shown once it has loaded.</summary>
+    public bool HasBanner => currentBanner != null;
+
     internal void Track(HouseAd ad) => loading.Add(ad);
 
     internal void ShowBanner(HouseBanner ad)
