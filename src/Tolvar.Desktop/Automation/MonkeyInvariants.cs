@@ -80,7 +80,9 @@ internal sealed class MonkeyInvariants
     /// <summary>Call before a frame with the back key held, so the check after it knows what the key opened.</summary>
     public void BeforeBackKey()
     {
-        for (var i = 0; i < opened.Count; i++) openBefore[i] = opened[i].ActiveInScene;
+        // Its own flag, not whether it shows: leaving a won battle brings back the menu with the stage panel the
+        // player left open, maybe on a page the pager is leaving, and the back key opened nothing there.
+        for (var i = 0; i < opened.Count; i++) openBefore[i] = opened[i].ActiveSelf;
     }
 
     /// <summary>Checks every enabled invariant on the frame just stepped; the first that fails, or null.</summary>

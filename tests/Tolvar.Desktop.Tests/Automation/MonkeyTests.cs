@@ -60,6 +60,29 @@ public sealed class MonkeyTests
             report.Line());
     }
 
+    [Fact]
+    public void A_monkey_sent_into_the_scenery_walks_it_comes_back_by_the_back_key_and_plays_on_with_every_check()
+    {
+        using var temp = new TempFolder();
+        var log = new MonkeyLog(new CollectingLog());
+        var loads = new List<int>();
+        World Start()
+        {
+            var world = HeadlessRun.StartGame(log, 3, temp.Path);
+            world.Scenes.Loaded += loads.Add;
+            // As the settings page's button does.
+            if (loads.Count == 0) world.Find(SceneryEntrance.ObjectName)!.GetComponent<SceneryEntrance>()!.Enter();
+            return world;
+        }
+
+        var report = new Monkey(Start, 1f / 60f, 3, MonkeyInvariant.All, log, new BattleBot()).Play(4000);
+
+        Assert.Null(report.Violation);
+        Assert.True(loads.Count >= 3, $"scenes loaded: {string.Join(", ", loads)}");
+        Assert.Equal([SceneryScenes.Boot, SceneryScenes.Village], loads.Take(2));
+        Assert.Contains(GameScene.BuildIndex, loads.Skip(2));
+    }
+
     private static MonkeyReport Play(int seed, int frames, MonkeyInvariant invariants)
     {
         using var temp = new TempFolder();
