@@ -13,6 +13,8 @@ internal static class Program
         var outcome = HostCommandLine.Parse(args);
         if (outcome.Options is not { } options) return outcome.Finish(Console.Out, Console.Error);
 
+        if (options.PlotCampaign is { } plot) return Plotting.CampaignPlot.Run(plot.Lines, plot.Picture, Console.In, Console.Error);
+
         if (options.BenchEngineFrames is { } benchFrames) return Bench.EngineBench.Run(benchFrames, Console.Out);
         if (options.Headless || options.BenchStage != null || options.MonkeyFrames != null) return HeadlessRun.Run(options, Console.Out, Console.Error, new BattleBot());
         var window = new WindowOptions

@@ -65,6 +65,7 @@ internal static class HostCommandLine
             Showcase = result.GetValue(o.Showcase),
             BenchEngineFrames = Has(result, o.BenchEngine) ? result.GetValue(o.BenchEngine) ?? DefaultBenchEngineFrames : null,
             MonkeyFrames = result.GetValue(o.Monkey),
+            PlotCampaign = result.GetValue(o.PlotCampaign),
         };
         return Conflict(options) is { } conflict ? Wrong(conflict) : new CommandLineOutcome { Options = options };
     }
@@ -72,6 +73,8 @@ internal static class HostCommandLine
     /// <summary>Options that each make sense but not together.</summary>
     private static string? Conflict(HostOptions o)
     {
+        if (o.PlotCampaign != null && o with { PlotCampaign = null } != new HostOptions())
+            return "--plot-campaign only draws its lines as a picture: it takes no other option";
         var headless = o.Headless || o.BenchStage != null || o.MonkeyFrames != null;
         if (o.ScreenshotPath != null && headless) return "--screenshot needs a window; headless runs draw nothing";
         if (o.BenchStage != null && o.ScriptPath != null) return "--bench plays its stage with the bot; it does not run a --script";
@@ -104,8 +107,9 @@ internal static class HostCommandLine
         if (error.SymbolResult is OptionResult { Option: var option } && option.Arity.MinimumNumberOfValues > 0)
         {
             var given = ((OptionResult)error.SymbolResult).Tokens.Count;
-            if (given == 0) return $"{option.Name} needs a value: {option.Name} <{option.HelpName}>";
-            if (given > 1) return $"{option.Name} is given more than once";
+            var wanted = option.Arity.MinimumNumberOfValues;
+            if (given < wanted) return $"{option.Name} needs {(wanted == 1 ? "a value" : $"{wanted} values")}: {option.Name} <{option.HelpName}>";
+            if (given > option.Arity.MaximumNumberOfValues) return $"{option.Name} is given more than once";
         }
         return OneLine(error.Message);
     }
@@ -219,6 +223,16 @@ internal static class HostCommandLine
             CustomParser = r => Count(r, "--monkey"),
         };
 
+        public readonly Option<PlotFiles?> PlotCampaign = new("--plot-campaign")
+        {
+            // The help prints <HelpName>, which gives "<lines.txt> <out.png>".
+            HelpName = "lines.txt> <out.png",
+            Description = "draw the lines --campaign printed (a file, or - for standard input) as a PNG chart, and exit",
+            Arity = new ArgumentArity(2, 2),
+            AllowMultipleArgumentsPerToken = true,
+            CustomParser = Plot,
+        };
+
         public readonly Option<bool> Stats = Flag("--stats", "on exit, print one line of frame figures");
 
         public readonly Option<bool> Showcase = Flag("--showcase", "open the window on the host's showcase scene");
@@ -246,7 +260,7 @@ internal static class HostCommandLine
             foreach (var option in new Option[]
                      {
                          DataDir, Headless, FixedStep, Script, Frames, Screenshot, Seed, Scenery, Window, Fullscreen,
-                         Mute, Bench, Monkey, Stats, Showcase, BenchEngine, Version, Help,
+                         Mute, Bench, Monkey, PlotCampaign, Stats, Showcase, BenchEngine, Version, Help,
                      })
                 Command.Options.Add(option);
         }
@@ -327,6 +341,21 @@ internal static class HostCommandLine
             if (!LegalPath(t) || Directory.Exists(t)) { r.AddError($"{name} takes a file, not '{t}'"); return null; }
             if (!t.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { r.AddError($"{name} saves PNG: name a file ending in .png, not '{t}'"); return null; }
             return t;
+        }
+
+        private static PlotFiles? Plot(ArgumentResult r)
+        {
+            const string usage = "--plot-campaign <lines.txt> <out.png>";
+            if (r.Tokens.Count != 2) { r.AddError($"--plot-campaign takes two files: {usage}"); return null; }
+            string lines = r.Tokens[0].Value, picture = r.Tokens[1].Value;
+            if (lines != "-")
+            {
+                if (!LegalPath(lines) || Directory.Exists(lines)) { r.AddError($"--plot-campaign reads the lines --campaign printed from a file, or - for standard input, not '{lines}'"); return null; }
+                if (!File.Exists(lines)) { r.AddError($"--plot-campaign: there is no file '{lines}'"); return null; }
+            }
+            if (!LegalPath(picture) || Directory.Exists(picture)) { r.AddError($"--plot-campaign draws into a file, not '{picture}'"); return null; }
+            if (!picture.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { r.AddError($"--plot-campaign draws PNG: name a file ending in .png, not '{picture}'"); return null; }
+            return new PlotFiles(lines, picture);
         }
 
         private static bool LegalPath(string path)

@@ -60,6 +60,9 @@ internal sealed record HostOptions
     /// <summary>Frames the headless random player plays, checking invariants after each; null when it is not asked for.</summary>
     public int? MonkeyFrames { get; init; }
 
+    /// <summary>Campaign lines to draw as a chart instead of running the game; null when not asked for.</summary>
+    public PlotFiles? PlotCampaign { get; init; }
+
     /// <summary>The frame time of a run that steps by a fixed time.</summary>
     public float Step => FixedStep ?? DefaultFixedStep;
 }
