@@ -99,10 +99,7 @@ internal static class BitmapFont
     // Drawn for a character the font lacks, so a gap in the table shows instead of failing the picture.
     private static readonly string[] Missing = "##### #...# #...# #...# #...# #...# #####".Split(' ');
 
-    private static readonly Dictionary<char, string[]> Table = Glyphs.ToDictionary(g => g.Letter, g => g.Rows.Split(' '));
-
-    /// <summary>Whether the font has a glyph of its own for <paramref name="c"/>.</summary>
-    public static bool Has(char c) => Table.ContainsKey(c);
+    private static readonly Dictionary<char, string[]> Table = Build();
 
     /// <summary>The width <paramref name="text"/> takes at <paramref name="scale"/>, without a trailing gap.</summary>
     public static int Width(string text, int scale)
@@ -127,6 +124,20 @@ internal static class BitmapFont
             x += (rows[0].Length + 1) * scale;
         }
         return x - scale;
+    }
+
+    // A slip in the table (a row too short, a glyph twice) fails at once instead of drawing a garbled letter.
+    private static Dictionary<char, string[]> Build()
+    {
+        var table = new Dictionary<char, string[]>();
+        foreach (var (letter, text) in Glyphs)
+        {
+            var rows = text.Split(' ');
+            if (rows.Length > LineHeight || rows.Any(r => r.Length != rows[0].Length || r.Trim('.', '#').Length != 0))
+                throw new InvalidOperationException($"pixel font: glyph '{letter}' is not a block of rows of one width");
+            if (!table.TryAdd(letter, rows)) throw new InvalidOperationException($"pixel font: glyph '{letter}' is given twice");
+        }
+        return table;
     }
 
     private static string[] Rows(char c) => Table.TryGetValue(c, out var rows) ? rows : Missing;
