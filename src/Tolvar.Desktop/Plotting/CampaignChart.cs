@@ -53,8 +53,8 @@ internal sealed class CampaignChart
         this.log = log;
         var most = 0;
         for (var i = 0; i < log.Clears.Count; i++) most = Math.Max(most, log.BattlesSincePrevious(i));
-        // Room above the guide even when every stage took a few battles, so the guide always shows.
-        battles = Axis.Over(Math.Max(most, Guide + 3));
+        // Room above the tallest bar for the arenas' names, and above the guide when every stage took a few battles.
+        battles = Axis.Over(Math.Max(most + most / 8 + 1, Guide + 3));
         total = Axis.Over(Math.Max(log.Clears[^1].Battles, 1));
     }
 
@@ -183,16 +183,18 @@ internal sealed class CampaignChart
         var clears = log.Clears.Count;
         var cleared = $"{N(clears)} of {N(StageCatalogue.Count)} stages cleared";
         if (log.Summary is not { } s)
-            return ($"{cleared} in {N(log.Clears[^1].Battles)} battles", "no summary line: the campaign did not finish");
+            return ($"{cleared} in {Count(log.Clears[^1].Battles, "battle")}", "no summary line: the campaign did not finish");
         var wall = s.LongestWallStage == 0
             ? "no wall"
-            : $"longest wall: stage {N(s.LongestWallStage)}, {N(s.LongestWallBattles)} battles";
+            : $"longest wall: stage {N(s.LongestWallStage)}, {Count(s.LongestWallBattles, "battle")}";
         return (
-            $"{cleared}: {N(s.Battles)} battles in {s.GameHours.ToString("0.#", CultureInfo.InvariantCulture)} game hours",
-            $"{wall}; unspent: {N(s.UnspentRubies)} rubies, {N(s.UnspentMoney)} money");
+            $"{cleared}: {Count(s.Battles, "battle")} in {s.GameHours.ToString("0.#", CultureInfo.InvariantCulture)} game hours",
+            $"{wall}; unspent: {Count(s.UnspentRubies, "ruby", "rubies")}, {N(s.UnspentMoney)} money");
     }
 
     private static string N(double value) => value.ToString("#,0", CultureInfo.InvariantCulture);
+
+    private static string Count(int n, string one, string? many = null) => $"{N(n)} {(n == 1 ? one : many ?? one + "s")}";
 
     /// <summary>An axis from 0 to <see cref="Top"/> in round steps of <see cref="Step"/>.</summary>
     private readonly record struct Axis(int Step, int Top)
