@@ -345,8 +345,7 @@ internal static class HostCommandLine
 
         private static PlotFiles? Plot(ArgumentResult r)
         {
-            const string usage = "--plot-campaign <lines.txt> <out.png>";
-            if (r.Tokens.Count != 2) { r.AddError($"--plot-campaign takes two files: {usage}"); return null; }
+            if (r.Tokens.Count != 2) { r.AddError("--plot-campaign takes two files: --plot-campaign <lines.txt> <out.png>"); return null; }
             string lines = r.Tokens[0].Value, picture = r.Tokens[1].Value;
             if (lines != "-")
             {

@@ -22,15 +22,6 @@ internal sealed class Canvas
 
     public int Height { get; }
 
-    public Rgb this[int x, int y]
-    {
-        get
-        {
-            var i = (y * Width + x) * PngEncoder.Rgb;
-            return new Rgb(pixels[i], pixels[i + 1], pixels[i + 2]);
-        }
-    }
-
     /// <summary>Fills the rectangle from (x, y), left and top, of that width and height.</summary>
     public void Fill(int x, int y, int width, int height, Rgb color)
     {
