@@ -14,6 +14,7 @@ internal static class Program
         if (outcome.Options is not { } options) return outcome.Finish(Console.Out, Console.Error);
 
         if (options.BenchEngineFrames is { } benchFrames) return Bench.EngineBench.Run(benchFrames, Console.Out);
+        if (options.Campaign) return CampaignRun.Run(options, Console.Out, Console.Error);
         if (options.Headless || options.BenchStage != null || options.MonkeyFrames != null) return HeadlessRun.Run(options, Console.Out, Console.Error, new BattleBot());
         var window = new WindowOptions
         {

@@ -60,6 +60,9 @@ internal sealed record HostOptions
     /// <summary>Frames the headless random player plays, checking invariants after each; null when it is not asked for.</summary>
     public int? MonkeyFrames { get; init; }
 
+    /// <summary>Play the whole game headless from a new profile with the bot and its spending policy.</summary>
+    public bool Campaign { get; init; }
+
     /// <summary>The frame time of a run that steps by a fixed time.</summary>
     public float Step => FixedStep ?? DefaultFixedStep;
 }

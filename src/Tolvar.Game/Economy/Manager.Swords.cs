@@ -118,6 +118,13 @@ public sealed partial class Manager
         }
     }
 
+    /// <summary>Sword 1–16 as the sword screen shows it.</summary>
+    internal SwordState SwordStateOf(int n)
+    {
+        var sword = Sword(n);
+        return new SwordState(sword.Damage, sword.Step, sword.Price, sword.Count, SwordUpgradeCap(n), sword.Equipped, OwnsSword(n));
+    }
+
     /// <summary>Sword 1 is owned from the start; sword 2–16 once bought.</summary>
     internal bool OwnsSword(int n) => n == 1 || !SwordForSale(n);
 
