@@ -6,12 +6,15 @@ namespace Tolvar.Game;
 /// </summary>
 /// <remarks>
 /// <para>Stages: the first one not cleared yet, in catalogue order; after every <see cref="LossesBeforeReplay"/>
-/// losses in a row there, <see cref="Replays"/> battles of the best-paying stage already cleared.</para>
+/// losses in a row there, <see cref="Replays"/> battles of the cleared stage that pays best on average: its money
+/// times the share of its battles won so far (one won and one lost counted in advance, so a stage just cleared
+/// is not taken for a sure win).</para>
 /// <para>Skill points: the hero's damage or hit points, whichever gains more against the stage ahead, until both
 /// are full; then the extra bullet, the blood, the starting allies and the ally skills.</para>
 /// <para>Rubies: the best sword it can afford that beats the one in hand, taken in hand at once.</para>
 /// <para>Money: the purchase of the best gain per coin (an upgrade of the sword in hand, hit points, the allies'
-/// hit points or damage), again and again while it can pay for it; when it cannot, it saves for it.</para>
+/// hit points or damage), again and again while it can pay for it; when it cannot, it buys what it can pay if
+/// that gains at least half as much per coin, and otherwise saves.</para>
 /// <para>Gains are shares of what the hero has: hit points as a share of the maximum, damage as the share of
 /// strikes it saves against the enemies of the stage ahead (an enemy takes at least one strike, so damage beyond
 /// a one-strike kill gains nothing), the allies' at a quarter of the hero's weight.</para>
@@ -29,10 +32,15 @@ public sealed class CampaignPolicy
 
     private const int MostPurchasesAtOnce = 10000;
 
+    /// <summary>A purchase it can pay now is made rather than saving, if it gains at least this share per coin of the best.</summary>
+    private const float SavingShare = 0.5f;
+
     private readonly Manager manager;
     private readonly Action[] buySword;
     private readonly Action[] equipSword;
     private readonly Action[] upgradeSword;
+    private readonly int[] fought = new int[StageCatalogue.Count];
+    private readonly int[] won = new int[StageCatalogue.Count];
     private int lossesInRow;
     private int replaysLeft;
 
@@ -82,7 +90,10 @@ public sealed class CampaignPolicy
     /// <summary>Takes a battle's result; true when it was the first clear of its stage.</summary>
     public bool Record(int stage, bool won)
     {
-        if (StageCatalogue.PositionOf(stage) == Cleared && replaysLeft == 0)
+        var position = StageCatalogue.PositionOf(stage);
+        fought[position]++;
+        if (won) this.won[position]++;
+        if (position == Cleared && replaysLeft == 0)
         {
             if (won)
             {
@@ -109,9 +120,12 @@ public sealed class CampaignPolicy
     {
         var best = 0;
         for (var p = 1; p < Cleared; p++)
-            if (StageCatalogue.ByPosition(p).Money >= StageCatalogue.ByPosition(best).Money) best = p;
+            if (ExpectedPay(p) >= ExpectedPay(best)) best = p;
         return best;
     }
+
+    private float ExpectedPay(int position) =>
+        StageCatalogue.ByPosition(position).Money * (won[position] + 1f) / (fought[position] + 2f);
 
     // The stage whose enemies the gains are judged against: the first not cleared, or the last.
     private StageDefinition Ahead => StageCatalogue.ByPosition(Math.Min(Cleared, StageCatalogue.Count - 1));
@@ -198,17 +212,20 @@ public sealed class CampaignPolicy
         {
             var sword = EquippedSword();
             var state = m.SwordStateOf(sword);
-            var choice = Purchase.Hp;
-            var price = m.equhp;
-            var best = HpGain(m.heroHpStat) / m.equhp;
-            Consider(Purchase.AllyHp, AllyWeight * m.allyHp_up / MathF.Max(m.allyMaxHp, 1f), m.allyhp_coin, ref choice, ref best, ref price);
-            Consider(Purchase.AllyDamage, AllyWeight * m.allyDmg_up / MathF.Max(m.allyDmg, 1f), m.allydmg_coin, ref choice, ref best, ref price);
-            if (state.Upgradable) Consider(Purchase.Sword, DamageGain(state.Step), state.Price, ref choice, ref best, ref price);
+            // The best of all, and the best of what the money pays for now.
+            var best = new Choice(Purchase.Hp, HpGain(m.heroHpStat), m.equhp, m.money);
+            var now = best.Affordable ? best : Choice.None;
+            Consider(new Choice(Purchase.AllyHp, AllyWeight * m.allyHp_up / MathF.Max(m.allyMaxHp, 1f), m.allyhp_coin, m.money), ref best, ref now);
+            Consider(new Choice(Purchase.AllyDamage, AllyWeight * m.allyDmg_up / MathF.Max(m.allyDmg, 1f), m.allydmg_coin, m.money), ref best, ref now);
+            if (state.Upgradable) Consider(new Choice(Purchase.Sword, DamageGain(state.Step), state.Price, m.money), ref best, ref now);
 
-            SavingFor = price;
-            if (m.money < price) return;
+            SavingFor = best.Price;
+            // What is there now, unless it gains less than half as much per coin as what is worth saving for.
+            var choice = m.money >= best.Price ? best : now.PerCoin >= best.PerCoin * SavingShare ? now : Choice.None;
+            if (choice.Option == Purchase.None) return;
+            SavingFor = 0f;
             var before = m.money;
-            switch (choice)
+            switch (choice.Option)
             {
                 case Purchase.Hp: m.Hp(); break;
                 case Purchase.AllyHp: m.AllyHp_Upgrade(); break;
@@ -219,14 +236,20 @@ public sealed class CampaignPolicy
         }
     }
 
-    private static void Consider(Purchase option, float gain, float price, ref Purchase choice, ref float best, ref float bestPrice)
+    private static void Consider(Choice option, ref Choice best, ref Choice now)
     {
-        var perCoin = gain / MathF.Max(price, 1f);
-        if (perCoin <= best) return;
-        choice = option;
-        best = perCoin;
-        bestPrice = price;
+        if (option.PerCoin > best.PerCoin) best = option;
+        if (option.Affordable && option.PerCoin > now.PerCoin) now = option;
     }
 
-    private enum Purchase { Hp, AllyHp, AllyDamage, Sword }
+    private readonly record struct Choice(Purchase Option, float Gain, float Price, float Money)
+    {
+        public static Choice None => new(Purchase.None, 0f, float.MaxValue, 0f);
+
+        public float PerCoin => Gain / MathF.Max(Price, 1f);
+
+        public bool Affordable => Money >= Price;
+    }
+
+    private enum Purchase { None, Hp, AllyHp, AllyDamage, Sword }
 }
