@@ -71,8 +71,8 @@ public sealed partial class CampaignTests : IDisposable
         Assert.True(summary.Finished, summary.Line());
         Assert.Equal(StageCatalogue.All.Select(s => s.Number), clears.Select(c => c.Stage));
         Assert.True(problems.Count == 0, string.Join("; ", problems.Take(5)));
-        // Rubies are worth earning to the end: the campaign leaves few of them unspent.
-        Assert.True(summary.UnspentRubies < 20f, summary.Line());
+        // Rubies are worth earning to the end: the campaign is left with less than the last sword's price.
+        Assert.True(summary.UnspentRubies < Tuning.SwordRubyPrices[^1], summary.Line());
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public sealed partial class CampaignTests : IDisposable
     }
 
     [Fact]
-    public void The_command_line_campaign_plays_in_its_own_data_folder_and_a_held_folder_is_refused()
+    public void A_campaign_on_a_data_folder_another_game_holds_is_refused_with_exit_2()
     {
         var data = temp["data"];
         Directory.CreateDirectory(data);
