@@ -179,7 +179,7 @@ internal static class HeadlessRun
     }
 
     // Exactly as the stage's map button and the arena's go button would.
-    private static void Launch(Manager manager, string operation) =>
+    internal static void Launch(Manager manager, string operation) =>
         typeof(Manager).GetMethod(operation, Type.EmptyTypes)!.Invoke(manager, null);
 
     private static double Percentile(double[] sorted, int count, double p) =>

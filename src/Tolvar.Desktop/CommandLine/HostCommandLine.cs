@@ -31,7 +31,7 @@ internal static class HostCommandLine
     public const string Reference = "docs/automation.md";
 
     /// <summary>Options of the automation contract that this version does not have yet; each says so rather than "unknown".</summary>
-    public static readonly IReadOnlyList<string> NotBuilt = ["--campaign", "--stress", "--record"];
+    public static readonly IReadOnlyList<string> NotBuilt = ["--stress", "--record"];
 
     public static CommandLineOutcome Parse(IReadOnlyList<string> args)
     {
@@ -66,6 +66,7 @@ internal static class HostCommandLine
             BenchEngineFrames = Has(result, o.BenchEngine) ? result.GetValue(o.BenchEngine) ?? DefaultBenchEngineFrames : null,
             MonkeyFrames = result.GetValue(o.Monkey),
             PlotCampaign = result.GetValue(o.PlotCampaign),
+            Campaign = result.GetValue(o.Campaign),
         };
         return Conflict(options) is { } conflict ? Wrong(conflict) : new CommandLineOutcome { Options = options };
     }
@@ -75,7 +76,7 @@ internal static class HostCommandLine
     {
         if (o.PlotCampaign != null && o with { PlotCampaign = null } != new HostOptions())
             return "--plot-campaign only draws its lines as a picture: it takes no other option";
-        var headless = o.Headless || o.BenchStage != null || o.MonkeyFrames != null;
+        var headless = o.Headless || o.BenchStage != null || o.MonkeyFrames != null || o.Campaign;
         if (o.ScreenshotPath != null && headless) return "--screenshot needs a window; headless runs draw nothing";
         if (o.BenchStage != null && o.ScriptPath != null) return "--bench plays its stage with the bot; it does not run a --script";
         if (o.BenchStage != null && o.Scenery) return "--bench plays a battle stage, not the --scenery";
@@ -83,7 +84,9 @@ internal static class HostCommandLine
             return "--showcase opens the window on the showcase scene alone";
         if (o.MonkeyFrames != null && (o.ScriptPath != null || o.BenchStage != null || o.Scenery || o.Showcase || o.Frames != null))
             return "--monkey plays the game on its own for the frames it is given: it takes no --script, --bench, --scenery, --showcase or --frames";
-        if (o.Headless && o.ScriptPath == null && o.Frames == null && o.MonkeyFrames == null)
+        if (o.Campaign && (o.ScriptPath != null || o.BenchStage != null || o.MonkeyFrames != null || o.Scenery || o.Showcase || o.Frames != null))
+            return "--campaign plays the whole game on its own: it takes no --script, --bench, --monkey, --scenery, --showcase or --frames";
+        if (o.Headless && o.ScriptPath == null && o.Frames == null && o.MonkeyFrames == null && !o.Campaign)
             return "--headless needs --script or --frames to know when to stop";
         return null;
     }
@@ -216,6 +219,9 @@ internal static class HostCommandLine
             CustomParser = Stage,
         };
 
+        public readonly Option<bool> Campaign = Flag("--campaign",
+            "headless: play the whole game from a new profile with the bot and its spending policy; one line per first clear and a summary line");
+
         public readonly Option<int?> Monkey = new("--monkey")
         {
             HelpName = "frames",
@@ -260,7 +266,7 @@ internal static class HostCommandLine
             foreach (var option in new Option[]
                      {
                          DataDir, Headless, FixedStep, Script, Frames, Screenshot, Seed, Scenery, Window, Fullscreen,
-                         Mute, Bench, Monkey, PlotCampaign, Stats, Showcase, BenchEngine, Version, Help,
+                         Mute, Bench, Campaign, Monkey, PlotCampaign, Stats, Showcase, BenchEngine, Version, Help,
                      })
                 Command.Options.Add(option);
         }

@@ -7,7 +7,12 @@ namespace Tolvar.Game;
 /// The player bot of <c>autoplay</c>: it keeps away from knife fighters, sidesteps shots and grenades,
 /// walks toward the enemies while none is in the hero's range, and otherwise releases the stick so the hero strikes.
 /// </summary>
-/// <remarks>It only reads the world and writes <see cref="InputState.Axes"/>; it allocates nothing per frame.</remarks>
+/// <remarks>
+/// <para>It only reads the world and writes <see cref="InputState.Axes"/>; it allocates nothing per frame.</para>
+/// <para>Given a seeded source it varies, about once a second, how near it lets knives and shots come and how
+/// far inside the hero's range it stops, so a retry of a lost stage is a new battle rather than a replay of the
+/// loss. Without one it always plays the same.</para>
+/// </remarks>
 public sealed class BattleBot : IAutoPlayer
 {
     /// <summary>The hero's object name.</summary>
@@ -38,7 +43,22 @@ public sealed class BattleBot : IAutoPlayer
 
     private const string GrenadeTag = "EnemyBullet_Gre";
 
+    /// <summary>Frames between two draws of the variations.</summary>
+    private const int FramesPerVariation = 60;
+
+    /// <summary>How far each distance may stray from its own value, as a share of it.</summary>
+    private const float Variation = 0.25f;
+
     private readonly List<SceneObject> found = [];
+    private readonly SeededRandom? random;
+    private int framesToNextVariation;
+    private float meleeKeepAway = MeleeKeepAway, shotDodge = ShotDodge, grenadeKeepAway = GrenadeKeepAway, approachSlack = ApproachSlack;
+
+    /// <summary>The bot that always plays the same.</summary>
+    public BattleBot() { }
+
+    /// <summary>A bot whose dodging and stopping vary by <paramref name="random"/>.</summary>
+    public BattleBot(SeededRandom random) => this.random = random;
 
     public void Steer(World world) => world.Input.Axes = Decide(world);
 
@@ -48,6 +68,7 @@ public sealed class BattleBot : IAutoPlayer
         var heroObject = world.Find(HeroName);
         if (heroObject?.GetComponent<Move>() is not { } hero || hero.currentHp <= 0f) return Vector2.Zero;
         var at = Flat(heroObject.Transform.Position);
+        Vary();
 
         var away = Vector2.Zero;
         Transform? nearest = null;
@@ -60,8 +81,8 @@ public sealed class BattleBot : IAutoPlayer
             if (enemy.GetComponent<EnemyControll3>() is { } controller)
             {
                 if (controller.isDie) continue;
-                if (controller.GetType() == typeof(EnemyControll3) && distance < MeleeKeepAway)
-                    away += Push(offset, distance, MeleeKeepAway);
+                if (controller.GetType() == typeof(EnemyControll3) && distance < meleeKeepAway)
+                    away += Push(offset, distance, meleeKeepAway);
             }
             if (distance < nearestDistance)
             {
@@ -73,22 +94,34 @@ public sealed class BattleBot : IAutoPlayer
         foreach (var tag in ShotTags)
         {
             world.FindAllWithTag(tag, found);
-            foreach (var shot in found) away += Sidestep(at, shot.Transform);
+            foreach (var shot in found) away += Sidestep(at, shot.Transform, shotDodge);
         }
         world.FindAllWithTag(GrenadeTag, found);
         foreach (var grenade in found)
         {
             var offset = at - Flat(grenade.Transform.Position);
             var distance = offset.Length();
-            if (distance < GrenadeKeepAway) away += Push(offset, distance, GrenadeKeepAway);
+            if (distance < grenadeKeepAway) away += Push(offset, distance, grenadeKeepAway);
         }
         found.Clear();
 
         if (away != Vector2.Zero) return Normalised(KeepInside(at, away, ArenaCentreX(at.X)));
-        if (hero.target == null && nearest != null && nearestDistance > hero.range - ApproachSlack)
+        if (hero.target == null && nearest != null && nearestDistance > hero.range - approachSlack)
             return Normalised(Flat(nearest.Position) - at);
         return Vector2.Zero;
     }
+
+    private void Vary()
+    {
+        if (random == null || --framesToNextVariation > 0) return;
+        framesToNextVariation = FramesPerVariation;
+        meleeKeepAway = MeleeKeepAway * Stray(random);
+        shotDodge = ShotDodge * Stray(random);
+        grenadeKeepAway = GrenadeKeepAway * Stray(random);
+        approachSlack = ApproachSlack * Stray(random);
+    }
+
+    private static float Stray(SeededRandom random) => random.Range(1f - Variation, 1f + Variation);
 
     /// <summary>Away from a threat, stronger the nearer it is.</summary>
     private static Vector2 Push(Vector2 offset, float distance, float reach)
@@ -99,20 +132,20 @@ public sealed class BattleBot : IAutoPlayer
     }
 
     /// <summary>Sideways out of a shot's path when it is close and flying toward the hero.</summary>
-    private static Vector2 Sidestep(Vector2 at, Transform shot)
+    private static Vector2 Sidestep(Vector2 at, Transform shot, float reach)
     {
         var offset = at - Flat(shot.Position);
         var distance = offset.Length();
-        if (distance >= ShotDodge) return Vector2.Zero;
+        if (distance >= reach) return Vector2.Zero;
         var heading = Flat(shot.Forward);
-        if (heading.LengthSquared() < 1e-6f) return Push(offset, distance, ShotDodge);
+        if (heading.LengthSquared() < 1e-6f) return Push(offset, distance, reach);
         heading = Vector2.Normalize(heading);
         var along = Vector2.Dot(offset, heading);
         if (along <= 0f) return Vector2.Zero;
         // Perpendicular to the path, on the side the hero already is.
         var side = offset - heading * along;
         var sideways = side.LengthSquared() > 1e-6f ? Vector2.Normalize(side) : new Vector2(heading.Y, -heading.X);
-        return sideways * (1f - distance / ShotDodge + 0.1f);
+        return sideways * (1f - distance / reach + 0.1f);
     }
 
     /// <summary>Cancels the part of <paramref name="direction"/> that would take the hero into a wall.</summary>

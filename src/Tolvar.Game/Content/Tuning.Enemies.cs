@@ -19,8 +19,10 @@ public static partial class Tuning
     /// The knife fighter walks 3.5 against the hero's run of 20, so the hero can always break away; the
     /// shooters walk slower, 2.5, and the grenadier 2. Rates of fire go with the danger of the shot: a single
     /// straight shot (kind 4) every second, the rifle (1) and the twin guns (7) every 1.5 s, the five-way fan
-    /// (2) every 2 s, the homing orb (5) every 2.5 s, the slow long shot (6) every 3 s and the grenade (8),
-    /// whose blast hurts everything near it, every 3.5 s. The knife keeps the once-a-second stab the stage-1
+    /// (2) every 2 s, the slow long shot (6) every 3 s, the grenade (8),
+    /// whose blast hurts everything near it, every 3.5 s, and the homing orb (5), which a hero who stops to strike
+    /// cannot step out of, every 7 s: at 2.5 s a stage of homing shooters put two orbs a second on the hero and
+    /// no hero of its time outlived them. The knife keeps the once-a-second stab the stage-1
     /// balance assumes (<see cref="KnifeStrikeSeconds"/>).
     /// </summary>
     public static readonly IReadOnlyList<EnemyTuning> Enemies =
@@ -29,7 +31,7 @@ public static partial class Tuning
         new(30f, 2.5f, 2f, 1.2f),
         new(30f, 3.5f, KnifeStrikeSeconds, 0.5f),
         new(30f, 2.5f, 1f, 0.6f),
-        new(30f, 2.5f, 2.5f, 1.5f),
+        new(30f, 2.5f, 7f, 4.2f),
         new(45f, 2.5f, 3f, 1.8f),
         new(30f, 2.5f, 1.5f, 0.9f),
         new(30f, 2f, 3.5f, 2.1f),

@@ -10,25 +10,18 @@ public readonly record struct SwordTuning(float Damage, float Increment, float P
 /// </summary>
 /// <remarks>
 /// <para>The balance assumes the combat clips below: the hero strikes every 0.5 s, a knife every 1 s.</para>
-/// <para>Stage 1: 17 knife fighters of 200 hit points hitting for 50. A new profile strikes for
-/// 50 + 50 = 100, so each takes 2 strikes (1 s) and the stage 34 strikes, about 17 s of fighting. 1500 hit
-/// points are 30 knife hits: even three knives at once (150 a second) leave the hero 10 s, and each kill
-/// turns into an ally with 500 hit points that draws knives away. It pays 15 experience, 1 ruby, 2,000 money.</para>
-/// <para>Stage 5: 20 riflemen of 400. Sword 1 alone needs 4 strikes; the first level-up's damage skill (+50)
-/// and three sword-1 upgrades (1,000 + 2,000 + 3,000, what stages 1–3 pay) make it 165, 3 strikes.</para>
-/// <para>Stage 10: 40 enemies of about 600 hitting for 132–144. With sword 1 that is 6 strikes each and a hit
-/// costs a tenth of the hero: it asks for health skills, or sword 5 (12 rubies, about what stages 1–9 and
-/// three level-ups give) at 190 + 150 = 340, 2 strikes.</para>
-/// <para>Stage 30: about 1,800 hitting for 300. Sword 1 needs 13 strikes, which the hero does not outlive;
-/// sword 9 (30 rubies, 20 stages and 10 level-ups) with the damage skill makes 740 + 300 = 1,040, 2 strikes.</para>
-/// <para>Stage 40: about 3,500 hitting for 700: sword 12 (50 rubies) and 350 own damage, 2,375, 2 strikes.</para>
-/// <para>Stage 70: 18,400 hitting for 1,850. One pass over all sixty stages gives 60 rubies and 19
-/// level-ups: sword 13 (65) with the full damage skill strikes 2,835 + 500 = 3,335, 6 strikes; upgrades and
-/// replays bring it to 3 or 4.</para>
-/// <para>Money: the sixty stages pay 2,000 to 60,000, 1,839,000 for one pass, and every level-up 10,000.
-/// The stat upgrades cost 1,200 + 5,000·(n − 1), so the first is there after stage 1; sword N's k-th
-/// upgrade costs k times its step, from 1,000 for sword 1 (half of stage 1) to 421,000 for sword 16 (seven
-/// late stages).</para>
+/// <para>It is measured with <c>--campaign</c>: the battle bot and the game's own spending policy play the whole
+/// game from a new profile. Seed 1 clears all sixty stages in 313 battles (about 6 game hours), no stage taking
+/// more than 22 battles from the first clear of the one before; seeds 2 to 6 take 323 to 349 battles, their
+/// longest stage 26 to 34.</para>
+/// <para>Stages 1–26 fall at the first try or the second: a new profile strikes stage 1's knife fighters (200 hit
+/// points) twice each and has 36 knife hits to spend. From stage 27 on a stage takes a few battles; the hero
+/// stays at 10 to 20 of the stage's hits and two or three strikes per enemy, so the damage skill, the swords and
+/// their upgrades matter to the last stage (18,500 hit points, about 7,500 damage a strike there).</para>
+/// <para>Money: the stat upgrades cost 1,200 + 5,000·(n − 1), sword N's k-th upgrade its first price plus
+/// (k − 1) steps (1,000 for sword 1, 120,000 for sword 16), so what is worth buying next stays within a few
+/// battles' pay of the stage the player is on. Rubies: one a win and one a level-up buy sword 16 near the end of
+/// the campaign.</para>
 /// </remarks>
 public static partial class Tuning
 {
@@ -38,12 +31,11 @@ public static partial class Tuning
     public const int LevelCount = 100;
 
     /// <summary>
-    /// Experience to leave <paramref name="level"/>: L² + 10·L + 20. Level 1 needs 31, so stages 1 and 2
-    /// (15 + 18) level up at once; level 10 needs 220 (five stages of its time), level 100 11,020. One pass
-    /// over all stages (5,875 experience, one level per credit) reaches level 20; the 62 skill points that
-    /// fill every skill come at level 63, after 102,145 experience, about 600 late replays.
+    /// Experience to leave <paramref name="level"/>: 0.4·L² + 5·L + 25.6, rounded. Level 1 needs 31, so stages 1
+    /// and 2 (15 + 18) level up at once; level 10 needs 116, level 30 536: a late stage pays 120 to 200, so a
+    /// level-up, with its skill point, 10,000 money and ruby, comes every three or four wins all the way through.
     /// </summary>
-    public static float ExpToLeave(int level) => level * level + 10f * level + 20f;
+    public static float ExpToLeave(int level) => MathF.Round(0.4f * level * level + 5f * level + 25.6f);
 
     /// <summary>A fresh copy of the level table: entry L − 1 is the experience to leave level L.</summary>
     public static float[] LevelTable()
@@ -64,6 +56,21 @@ public static partial class Tuning
     /// <summary>30 knife hits of stage 1; the health skill adds 200 per rank, +1,800 at 10/10.</summary>
     public const float HeroMaxHp = 1500f;
 
+    /// <summary>What one rank of the health skill adds to the hero's hit points: a late enemy's shot is 1,500 to 1,900.</summary>
+    public const float HeroHpSkillStep = 400f;
+
+    /// <summary>What one rank of the damage skill adds to the hero's own damage.</summary>
+    public const float HeroDmgSkillStep = 100f;
+
+    /// <summary>
+    /// Caps of the health and the damage skill: a campaign reaches level 40 or so, so a skill point has somewhere
+    /// useful to go to the end (at 10 both were full by stage 40).
+    /// </summary>
+    public const float HeroSkillCap = 30f;
+
+    /// <summary>What the first money upgrade of the hero's hit points adds; each later one adds 10 more.</summary>
+    public const float HeroHpUpgradeFirst = 300f;
+
     /// <summary>One poison tick before the skill; the first purchase makes it 30, three ticks 90, about one early strike.</summary>
     public const float PoisonDamage = 10f;
 
@@ -74,24 +81,24 @@ public static partial class Tuning
     /// Swords 1 to 16. Each step is about 1.4 times the last, so a new sword beats the one before it fully
     /// bought but not the one before it fully upgraded (sword 1 at 10/10 deals 100, sword 3's base). An
     /// upgrade adds a tenth of the base damage; the first upgrade costs one price step (the steps are the
-    /// game's: 1,000 for sword 1 to 421,000 for sword 16), the k-th k steps.
+    /// game's: 1,000 for sword 1 to 120,000 for sword 16, two late stages' pay), the k-th k steps.
     /// </summary>
     public static readonly IReadOnlyList<SwordTuning> Swords =
     [
         new(50f, 5f, 1000f), new(70f, 7f, 3000f), new(100f, 10f, 6000f), new(135f, 14f, 9000f),
-        new(190f, 19f, 13000f), new(270f, 27f, 20000f), new(375f, 38f, 30000f), new(525f, 53f, 51000f),
-        new(740f, 74f, 73000f), new(1035f, 104f, 99000f), new(1445f, 145f, 162000f), new(2025f, 203f, 210000f),
-        new(2835f, 284f, 252000f), new(3970f, 397f, 310000f), new(5555f, 556f, 361000f), new(7780f, 778f, 421000f),
+        new(190f, 19f, 13000f), new(270f, 27f, 20000f), new(375f, 38f, 30000f), new(525f, 53f, 40000f),
+        new(740f, 74f, 50000f), new(1035f, 104f, 60000f), new(1445f, 145f, 70000f), new(2025f, 203f, 80000f),
+        new(2835f, 284f, 90000f), new(3970f, 397f, 100000f), new(5555f, 556f, 110000f), new(7780f, 778f, 120000f),
     ];
 
     /// <summary>
-    /// Ruby prices of swords 2 to 16. A stage pays 1 ruby and a level-up another: sword 2 after three
-    /// stages, sword 5 around stage 10, sword 12 around stage 40, sword 13 after one pass (about 79 rubies);
-    /// the last three are for players who replay.
+    /// Ruby prices of swords 2 to 16. A win pays 1 ruby and a level-up another: sword 2 after three stages, and
+    /// all fifteen cost 210, about two thirds of what a campaign of some 300 battles earns, so the last swords
+    /// come in the last arena and rubies stay worth earning to the end.
     /// </summary>
     public static readonly IReadOnlyList<float> SwordRubyPrices =
     [
-        3f, 5f, 8f, 12f, 16f, 20f, 25f, 30f, 36f, 42f, 50f, 65f, 80f, 100f, 120f,
+        3f, 4f, 5f, 6f, 7f, 8f, 10f, 12f, 14f, 16f, 18f, 21f, 24f, 28f, 34f,
     ];
 
     /// <summary>
@@ -147,6 +154,11 @@ public static partial class Tuning
         manager.heromaxHp = HeroMaxHp;
         manager.posionDmg = PoisonDamage;
         manager.startAlly = StartAllies;
+        manager.heroHpSkill = HeroHpSkillStep;
+        manager.heroDmgSkill = HeroDmgSkillStep;
+        manager.skillPointMaxHpSkillCoin = HeroSkillCap;
+        manager.skillPointMaxDmgSkilllCoin = HeroSkillCap;
+        manager.heroHpStat = HeroHpUpgradeFirst;
 
         Sword(1, ref manager.sword_1, ref manager.sword_1Up, ref manager.sword1_CoinUp);
         Sword(2, ref manager.sword_2, ref manager.sword_2Up, ref manager.sword2_CoinUp);

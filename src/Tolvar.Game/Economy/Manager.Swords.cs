@@ -26,11 +26,12 @@ public sealed partial class Manager
     /// <summary>Per sword, index N − 1: its equip button; only the equipped sword's is not interactable.</summary>
     public Button?[] useSword = new Button?[SwordCount];
 
-    // Money added to a sword's upgrade price by each of its upgrades, sword 1 first.
+    // Money added to a sword's upgrade price by each of its upgrades, sword 1 first. From sword 8 on they grow by
+    // 10,000 a sword (they used to reach 421,000), so a top sword's next upgrade stays within a few late stages' pay.
     private static readonly float[] SwordPriceSteps =
     [
-        1000f, 3000f, 6000f, 9000f, 13000f, 20000f, 30000f, 51000f,
-        73000f, 99000f, 162000f, 210000f, 252000f, 310000f, 361000f, 421000f,
+        1000f, 3000f, 6000f, 9000f, 13000f, 20000f, 30000f, 40000f,
+        50000f, 60000f, 70000f, 80000f, 90000f, 100000f, 110000f, 120000f,
     ];
 
     public void Sword1() => EquipSword(1);
@@ -116,6 +117,13 @@ public sealed partial class Manager
             // The other buttons keep what the scene gave them.
             if (sword.Equipped) useSword[n - 1]?.Interactable = false;
         }
+    }
+
+    /// <summary>Sword 1–16 as the sword screen shows it.</summary>
+    internal SwordState SwordStateOf(int n)
+    {
+        var sword = Sword(n);
+        return new SwordState(sword.Damage, sword.Step, sword.Price, sword.Count, SwordUpgradeCap(n), sword.Equipped, OwnsSword(n));
     }
 
     /// <summary>Sword 1 is owned from the start; sword 2–16 once bought.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tolvar.Game;
 
 namespace Tolvar.Desktop.Tests.Automation;
 
@@ -126,12 +127,12 @@ public sealed class GameScriptTests : IDisposable
     [Fact]
     public void A_skill_purchase_survives_a_restart_and_a_battle_in_progress_does_not()
     {
-        var script = """
+        var script = $$"""
             click back_start
             call "Stage 1-1" HpSkill
             expect manager.skillPoint == 0
             expect manager.skillPointHpSkillCoin == 2
-            expect labels.skillPointHpSkillText == "2/10"
+            expect labels.skillPointHpSkillText == "2/{{Tuning.HeroSkillCap}}"
             call "Stage 1-1" GameStart1
             call "Stage 1-1" GameGo1
             frames 1
@@ -143,7 +144,7 @@ public sealed class GameScriptTests : IDisposable
             expect manager.nowMoney == 0
             expect manager.skillPoint == 0
             expect manager.skillPointHpSkillCoin == 2
-            expect labels.skillPointHpSkillText == "2/10"
+            expect labels.skillPointHpSkillText == "2/{{Tuning.HeroSkillCap}}"
             expect labels.SPText == "0"
             """;
 

@@ -40,6 +40,7 @@ public sealed class HostCommandLineTests : IDisposable
         { ["--bench", "70"], new HostOptions { BenchStage = 70 } },
         { ["--bench", "1"], new HostOptions { BenchStage = 1 } },
         { ["--stats"], new HostOptions { Stats = true } },
+        { ["--campaign", "--seed", "2"], new HostOptions { Campaign = true, Seed = 2 } },
         { ["--showcase"], new HostOptions { Showcase = true } },
         { ["--bench-engine"], new HostOptions { BenchEngineFrames = 3000 } },
         { ["--bench-engine", "50"], new HostOptions { BenchEngineFrames = 50 } },
@@ -102,6 +103,9 @@ public sealed class HostCommandLineTests : IDisposable
     [InlineData(new[] { "--bench", "5", "--screenshot", "a.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--bench", "5", "--scenery" }, "--bench plays a battle stage")]
     [InlineData(new[] { "--showcase", "--headless", "--frames", "1" }, "--showcase opens the window on the showcase scene alone")]
+    [InlineData(new[] { "--campaign", "--bench", "5" }, "--campaign plays the whole game on its own")]
+    [InlineData(new[] { "--campaign", "--frames", "5" }, "--campaign plays the whole game on its own")]
+    [InlineData(new[] { "--campaign", "--screenshot", "a.png" }, "--screenshot needs a window")]
     public void A_bad_command_line_exits_2_with_one_line_that_says_what_is_wrong(string[] args, string expected)
     {
         var outcome = HostCommandLine.Parse(args);

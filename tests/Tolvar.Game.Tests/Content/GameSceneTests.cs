@@ -16,14 +16,14 @@ public class GameSceneTests
         Assert.Same(scene.Object("SoundManager").GetComponent<SoundManager>(), m.soso);
         Assert.Equal("1", m.lvText!.Text);
         Assert.Equal("0", m.curText!.Text);
-        Assert.Equal("31", m.maxText!.Text);
+        Assert.Equal(NumberText.Plain(Tuning.ExpToLeave(1)), m.maxText!.Text);
         Assert.Equal("2,000", m.moneyText!.Text);
         Assert.Equal("", m.rubyText!.Text);
         Assert.Equal("1", m.SPText!.Text);
         Assert.Equal("1,200", m.equhpText!.Text);
-        Assert.Equal("+10", m.upHp!.Text);
+        Assert.Equal("+" + NumberText.Grouped(Tuning.HeroHpUpgradeFirst), m.upHp!.Text);
         Assert.Equal("+8", m.allyUpDmg!.Text);
-        Assert.Equal("1/10", m.skillPointHpSkillText!.Text);
+        Assert.Equal($"1/{Tuning.HeroSkillCap}", m.skillPointHpSkillText!.Text);
         Assert.Equal("1/5", m.skillPointStartSkillText!.Text);
         Assert.Equal("0/1", m.skillPointBulletAddText!.Text);
         Assert.Equal("0/1", m.skillPointBloodSkillText!.Text);

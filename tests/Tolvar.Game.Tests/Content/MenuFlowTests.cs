@@ -131,12 +131,12 @@ public class MenuFlowTests
         using var first = new GameSceneFixture().Started();
         first.ShowPage(2);
         first.Tap("HpSkill/Buy");
-        Assert.Equal("2/10", first.Manager.skillPointHpSkillText!.Text);
+        Assert.Equal($"2/{Tuning.HeroSkillCap}", first.Manager.skillPointHpSkillText!.Text);
         Assert.Equal("0", first.Manager.SPText!.Text);
 
         using var second = new GameSceneFixture(first.DataFolder);
         var m = second.Manager;
-        Assert.Equal("2/10", m.skillPointHpSkillText!.Text);
+        Assert.Equal($"2/{Tuning.HeroSkillCap}", m.skillPointHpSkillText!.Text);
         Assert.Equal("0", m.SPText!.Text);
         Assert.Equal(Tuning.HeroMaxHp + m.heroHpSkill, m.heromaxHp);
     }

@@ -8,8 +8,8 @@ public sealed class SkillTests
     // operation, rank, cap, label, cost, the stat it raises (or the flag it sets), by how much, other fields it changes
     public static TheoryData<string, string, string, string, float, string, float, string> Skills => new()
     {
-        { "HpSkill", "skillPointHpSkillCoin", "skillPointMaxHpSkillCoin", "skillPointHpSkillText", 1f, "heromaxHp", 200f, "" },
-        { "DmgSkill", "skillPointDmgSkilllCoin", "skillPointMaxDmgSkilllCoin", "skillPointDmgSkillText", 1f, "heroDmg", 50f, "allDamage" },
+        { "HpSkill", "skillPointHpSkillCoin", "skillPointMaxHpSkillCoin", "skillPointHpSkillText", 1f, "heromaxHp", Tuning.HeroHpSkillStep, "" },
+        { "DmgSkill", "skillPointDmgSkilllCoin", "skillPointMaxDmgSkilllCoin", "skillPointDmgSkillText", 1f, "heroDmg", Tuning.HeroDmgSkillStep, "allDamage" },
         { "AllySpeedSkill", "skillPointAllySpeedSkilCoin", "skillPointMaxAllySpeedSkilCoin", "skillPointAllySpeedSkillText", 1f, "allySpeed", 1f, "" },
         { "PosionSkill", "skillPointPosionSkillCoin", "skillPointMaxPosionSkillCoin", "skillPointPosionSkillText", 1f, "posionDmg", 20f, "posionTrue" },
         { "AllyDmg", "skillPointAllyDmgCoin", "skillPointMaxAllyDmgCoin", "skillPointAllyDmgText", 1f, "allyDmg", 20f, "" },
@@ -143,16 +143,17 @@ public sealed class SkillTests
     }
 
     [Fact]
-    public void A_fresh_profile_buys_the_hit_point_skill_nine_times_from_1_of_10_to_10_of_10()
+    public void A_fresh_profile_buys_the_hit_point_skill_from_rank_1_up_to_its_cap_and_no_further()
     {
-        using var scene = UpgradeScreen(m => m.skillPoint = 20f);
+        var buys = (int)Tuning.HeroSkillCap - 1;
+        using var scene = UpgradeScreen(m => m.skillPoint = buys + 11f);
         var manager = scene.Manager;
 
-        for (var i = 0; i < 12; i++) Buy(scene, "HpSkill");
+        for (var i = 0; i < buys + 3; i++) Buy(scene, "HpSkill");
 
-        Assert.Equal("10/10", manager.skillPointHpSkillText!.Text);
+        Assert.Equal($"{Tuning.HeroSkillCap}/{Tuning.HeroSkillCap}", manager.skillPointHpSkillText!.Text);
         Assert.Equal(11f, manager.skillPoint);
-        Assert.Equal(Tuning.HeroMaxHp + 9 * 200f, manager.heromaxHp);
+        Assert.Equal(Tuning.HeroMaxHp + buys * Tuning.HeroHpSkillStep, manager.heromaxHp);
     }
 
     [Fact]
@@ -194,8 +195,8 @@ public sealed class SkillTests
 
         Buy(scene, "DmgSkill");
 
-        Assert.Equal(80f, manager.heroDmg);
-        Assert.Equal(480f, manager.allDamage);
+        Assert.Equal(30f + Tuning.HeroDmgSkillStep, manager.heroDmg);
+        Assert.Equal(430f + Tuning.HeroDmgSkillStep, manager.allDamage);
     }
 
     [Fact]
@@ -205,7 +206,7 @@ public sealed class SkillTests
 
         Buy(scene, "DmgSkill");
 
-        Assert.Equal(150f, scene.Manager.allDamage);
+        Assert.Equal(100f + Tuning.HeroDmgSkillStep, scene.Manager.allDamage);
     }
 
     [Fact]
@@ -226,16 +227,20 @@ public sealed class SkillTests
         next.ShowPage(2);
         Buy(next, "DmgSkill");
 
-        Assert.Equal(80f + 250f, next.Manager.allDamage);
+        Assert.Equal(30f + Tuning.HeroDmgSkillStep + 250f, next.Manager.allDamage);
     }
 
     // operation, price, increment, stat, money spent on four purchases, the stat's total gain after each of them
     public static TheoryData<string, string, string, string, string, string, float[]> Upgrades => new()
     {
-        { "Hp", "equhp", "heroHpStat", "heromaxHp", "equhpText", "upHp", [10f, 30f, 60f, 100f] },
+        { "Hp", "equhp", "heroHpStat", "heromaxHp", "equhpText", "upHp", Growing(Tuning.HeroHpUpgradeFirst, 10f) },
         { "AllyHp_Upgrade", "allyhp_coin", "allyHp_up", "allyMaxHp", "allyhp_up_text", "allyUpHp", [10f, 30f, 60f, 100f] },
         { "AllyDamage_Upgrade", "allydmg_coin", "allyDmg_up", "allyDmg", "allydmg_up_text", "allyUpDmg", [8f, 17f, 27f, 38f] },
     };
+
+    // The total gain after each of four purchases whose first adds first and each later one step more.
+    private static float[] Growing(float first, float step) =>
+        [first, 2f * first + step, 3f * first + 3f * step, 4f * first + 6f * step];
 
     [Theory]
     [MemberData(nameof(Upgrades))]
@@ -313,10 +318,10 @@ public sealed class SkillTests
         var manager = scene.Manager;
 
         Assert.Equal(
-            ["16,200", "1,200", "1,200", "+10", "+10", "+12"],
+            ["16,200", "1,200", "1,200", "+" + NumberText.Grouped(Tuning.HeroHpUpgradeFirst), "+10", "+12"],
             new[] { manager.equhpText, manager.allyhp_up_text, manager.allydmg_up_text, manager.upHp, manager.allyUpHp, manager.allyUpDmg }.Select(Text));
         Assert.Equal(
-            ["1/10", "1/10", "7/10", "1/5", "1/10", "1/10", "0/1", "0/1", "1/2.5"],
+            [$"1/{Tuning.HeroSkillCap}", $"1/{Tuning.HeroSkillCap}", "7/10", "1/5", "1/10", "1/10", "0/1", "0/1", "1/2.5"],
             new[]
             {
                 manager.skillPointHpSkillText, manager.skillPointDmgSkillText, manager.skillPointAllySpeedSkillText,

@@ -7,7 +7,7 @@ public sealed class SwordTests
 {
     // What each upgrade of sword N adds to its price, sword 1 first.
     private static readonly float[] PriceSteps =
-        [1000f, 3000f, 6000f, 9000f, 13000f, 20000f, 30000f, 51000f, 73000f, 99000f, 162000f, 210000f, 252000f, 310000f, 361000f, 421000f];
+        [1000f, 3000f, 6000f, 9000f, 13000f, 20000f, 30000f, 40000f, 50000f, 60000f, 70000f, 80000f, 90000f, 100000f, 110000f, 120000f];
 
     public static TheoryData<int> AllSwords() => [.. Enumerable.Range(1, 16)];
 

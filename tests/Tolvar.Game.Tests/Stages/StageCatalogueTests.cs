@@ -80,7 +80,6 @@ public class StageCatalogueTests
     [InlineData(2, 3)]
     [InlineData(5, 1)]
     [InlineData(9, 2)]
-    [InlineData(25, 5)]
     [InlineData(35, 6)]
     public void One_kind_stages_place_only_their_kind(int stage, int kind)
     {
@@ -91,7 +90,15 @@ public class StageCatalogueTests
     public void No_other_stage_places_a_single_kind()
     {
         var single = StageCatalogue.All.Where(s => s.Spawns.Select(p => p.Kind).Distinct().Count() == 1).Select(s => s.Number);
-        Assert.Equal([1, 2, 5, 9, 25, 35], single);
+        Assert.Equal([1, 2, 5, 9, 35], single);
+    }
+
+    [Fact]
+    public void Stage_25_brings_in_the_homing_shooters_among_the_kinds_before_them()
+    {
+        // Twenty-three homing shooters at once outgunned any hero of its time: a third of them, among the others.
+        var kinds = string.Concat(StageCatalogue.ByNumber(25).Spawns.Select(s => s.Kind));
+        Assert.Equal("35335255343422145555241", kinds);
     }
 
     [Theory]
