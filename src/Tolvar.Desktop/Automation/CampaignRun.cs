@@ -102,43 +102,17 @@ internal static class CampaignRun
     /// <summary>Runs <c>--campaign</c>: a line per first clear and the summary on <paramref name="output"/>; exit 1 when the campaign stopped short.</summary>
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
     {
-        string folder;
-        string? temporary = null;
-        DataFolderLock? folderLock = null;
-        if (options.DataDir != null)
-        {
-            var paths = DataPaths.ForThisMachine(options.DataDir);
-            if (!paths.TryCreate(out var problem))
-            {
-                error.WriteLine($"tolvar: {problem}");
-                return HostCommandLine.WrongUsage;
-            }
-            folder = paths.SaveFolder;
-        }
-        else folder = temporary = Directory.CreateTempSubdirectory(TempPrefix).FullName;
-        if (!DataFolderLock.TryTake(folder, error, out folderLock)) return HostCommandLine.WrongUsage;
-
-        using var heldLock = folderLock;
-        try
-        {
-            using var log = new FileLogSink(folder, error);
-            var seed = options.Seed ?? 1;
-            var summary = Play(() => HeadlessRun.StartGame(log, seed, folder, askSignIn: false), options.Step,
-                new PlayedBattle(new BattleBot(new SeededRandom(seed))), MostBattles, clear => output.WriteLine(clear.Line()));
-            output.WriteLine(summary.Line());
-            if (summary.Finished) return 0;
-            error.WriteLine($"tolvar: the campaign stopped after {summary.Battles} battles with {summary.Cleared} of {StageCatalogue.Count} stages cleared");
-            return 1;
-        }
-        finally
-        {
-            if (temporary != null)
-            {
-                try { Directory.Delete(temporary, recursive: true); }
-                catch (IOException) { }
-                catch (UnauthorizedAccessException) { }
-            }
-        }
+        using var run = RunFolder.Open(options, TempPrefix, error);
+        if (run == null) return HostCommandLine.WrongUsage;
+        var folder = run.Path;
+        using var log = new FileLogSink(folder, error);
+        var seed = options.Seed ?? 1;
+        var summary = Play(() => HeadlessRun.StartGame(log, seed, folder, askSignIn: false), options.Step,
+            new PlayedBattle(new BattleBot(new SeededRandom(seed))), MostBattles, clear => output.WriteLine(clear.Line()));
+        output.WriteLine(summary.Line());
+        if (summary.Finished) return 0;
+        error.WriteLine($"tolvar: the campaign stopped after {summary.Battles} battles with {summary.Cleared} of {StageCatalogue.Count} stages cleared");
+        return 1;
     }
 
     /// <summary>

@@ -560,44 +560,17 @@ internal sealed class Monkey
     /// <param name="temporaryFolder">Makes the temporary data folder; tests give their own.</param>
     public static int Run(HostOptions options, int frames, TextWriter output, TextWriter error, IAutoPlayer bot, Func<string>? temporaryFolder = null)
     {
-        string folder;
-        string? temporary = null;
-        DataFolderLock? folderLock = null;
-        if (options.DataDir != null)
-        {
-            var paths = DataPaths.ForThisMachine(options.DataDir);
-            if (!paths.TryCreate(out var problem))
-            {
-                error.WriteLine($"tolvar: {problem}");
-                return HostCommandLine.WrongUsage;
-            }
-            folder = paths.SaveFolder;
-            // A profile of the player's: no other game may save into it meanwhile.
-            if (!DataFolderLock.TryTake(folder, error, out folderLock)) return HostCommandLine.WrongUsage;
-        }
-        else folder = temporary = temporaryFolder?.Invoke() ?? Directory.CreateTempSubdirectory(TempPrefix).FullName;
-
-        using var heldLock = folderLock;
-        try
-        {
-            using var file = new FileLogSink(folder, error);
-            var log = new MonkeyLog(file);
-            var seed = options.Seed ?? 1;
-            var samples = options.Stats ? new FrameSamples() : null;
-            var monkey = new Monkey(() => HeadlessRun.StartGame(log, seed, folder), options.Step, seed, MonkeyInvariant.All, log, bot, samples);
-            var report = monkey.Play(frames);
-            (report.Violation != null ? error : output).WriteLine(report.Line());
-            if (samples != null) output.WriteLine(samples.Figures().Line());
-            return report.Violation != null ? 1 : 0;
-        }
-        finally
-        {
-            if (temporary != null)
-            {
-                try { Directory.Delete(temporary, recursive: true); }
-                catch (IOException) { }
-                catch (UnauthorizedAccessException) { }
-            }
-        }
+        using var run = RunFolder.Open(options, TempPrefix, error, temporaryFolder);
+        if (run == null) return HostCommandLine.WrongUsage;
+        var folder = run.Path;
+        using var file = new FileLogSink(folder, error);
+        var log = new MonkeyLog(file);
+        var seed = options.Seed ?? 1;
+        var samples = options.Stats ? new FrameSamples() : null;
+        var monkey = new Monkey(() => HeadlessRun.StartGame(log, seed, folder), options.Step, seed, MonkeyInvariant.All, log, bot, samples);
+        var report = monkey.Play(frames);
+        (report.Violation != null ? error : output).WriteLine(report.Line());
+        if (samples != null) output.WriteLine(samples.Figures().Line());
+        return report.Violation != null ? 1 : 0;
     }
 }
