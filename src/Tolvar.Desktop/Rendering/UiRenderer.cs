@@ -67,10 +67,11 @@ internal sealed class UiRenderer : IDisposable
     {
         origin = at;
         scale = pixelsPerUnit;
-        DrawObject(canvas.Object, canvas.Rect, root: true);
+        DrawObject(canvas.Object, canvas.Rect, root: true, fade: 1f);
     }
 
-    private void DrawObject(SceneObject obj, UIRect parentRect, bool root)
+    // A button's writing and icons fade with its tint's opacity, so a button that is off looks off all over.
+    private void DrawObject(SceneObject obj, UIRect parentRect, bool root, float fade)
     {
         if (!obj.ActiveInScene) return;
         UIElement? element = null;
@@ -85,7 +86,8 @@ internal sealed class UiRenderer : IDisposable
         // A canvas further down is a tree of its own, drawn in its own turn.
         if (!root && hasCanvas) return;
         var rect = element != null ? element.LayoutIn(parentRect) : parentRect;
-        if (element != null && Overlaps(rect)) DrawElement(element, rect);
+        if (element != null && Overlaps(rect)) DrawElement(element, rect, fade);
+        if (element is Button button) fade *= button.CurrentTint.W;
         var clip = element != null && element.Clip;
         if (clip && !PushScissor(ToScissor(rect)))
         {
@@ -93,25 +95,26 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
         var children = obj.Children;
-        for (var i = 0; i < children.Count; i++) DrawObject(children[i], rect, root: false);
+        for (var i = 0; i < children.Count; i++) DrawObject(children[i], rect, root: false, fade);
         if (clip) PopScissor();
     }
 
-    private void DrawElement(UIElement element, UIRect rect)
+    private void DrawElement(UIElement element, UIRect rect, float fade)
     {
         switch (element)
         {
-            case EngineImage image: DrawImage(image, rect); break;
-            case Label label: DrawLabel(label, rect); break;
+            case EngineImage image: DrawImage(image, rect, fade); break;
+            case Label label: DrawLabel(label, rect, fade); break;
             case Slider slider: DrawSlider(slider, rect); break;
             case Scrollbar bar: DrawScrollbar(bar, rect); break;
             case Joystick stick: DrawJoystick(stick); break;
         }
     }
 
-    private void DrawImage(EngineImage image, UIRect rect)
+    private void DrawImage(EngineImage image, UIRect rect, float fade)
     {
         var color = image.Color;
+        color.W *= fade;
         if (image is Button button) color *= button.CurrentTint;
         if (color.W <= 0f) return;
         var c = Colors.ToColor(color);
@@ -132,10 +135,12 @@ internal sealed class UiRenderer : IDisposable
         FillRect(ToPixels(filled), image.CornerRadius * scale.X, c);
     }
 
-    private void DrawLabel(Label label, UIRect rect)
+    private void DrawLabel(Label label, UIRect rect, float fade)
     {
         var text = label.Text;
-        if (text.Length == 0 || label.Color.W <= 0f) return;
+        var labelColor = label.Color;
+        labelColor.W *= fade;
+        if (text.Length == 0 || labelColor.W <= 0f) return;
         var pixels = label.FontSize * scale.Y;
         if (pixels < 1f) return;
         var atlas = font.For(pixels);
@@ -151,9 +156,9 @@ internal sealed class UiRenderer : IDisposable
             VerticalAlign.Bottom => box.Y + box.Height - total,
             _ => box.Y + (box.Height - total) * 0.5f,
         };
-        var color = Colors.ToColor(label.Color);
+        var color = Colors.ToColor(labelColor);
         var rim = label.Outline;
-        rim.W *= label.Color.W;
+        rim.W *= labelColor.W;
         if (rim.W > 0f)
         {
             // Eight copies a little off each way make the rim; the text goes over them.

@@ -31,16 +31,20 @@ public static class HeroesScreen
         var upgrades = Upgrades(manager);
         var buys = Buys(shop);
         var width = list.Content.Width;
+        var looks = ShopLooks.Of(manager);
         for (var n = 1; n <= Manager.SwordCount; n++)
         {
-            var row = SwordRow(panel, n, width, manager, equip[n - 1], upgrades[n - 1]);
+            var row = SwordRow(panel, n, width, manager, looks, equip[n - 1], upgrades[n - 1]);
             if (n > 1) BuyButton(row, n, shop, buys[n - 2]);
         }
     }
 
-    private static SceneObject SwordRow(SceneObject panel, int n, float width, Manager manager, Action equip, Action upgrade)
+    private static SceneObject SwordRow(SceneObject panel, int n, float width, Manager manager, ShopLooks looks, Action equip, Action upgrade)
     {
-        var row = UiKit.Panel(panel, $"Sword{n}", new UIRect(0f, HintHeight + (n - 1) * RowStep, width, RowHeight), Palette.Row).Object;
+        var i = n - 1;
+        var rowImage = UiKit.Panel(panel, $"Sword{n}", new UIRect(0f, HintHeight + (n - 1) * RowStep, width, RowHeight), Palette.Row);
+        looks.swordRows[i] = rowImage;
+        var row = rowImage.Object;
         var swatch = UiKit.Panel(row, "Swatch", new UIRect(20f, 20f, 200f, 200f), Palette.Pill).Object;
         UiKit.Icon(swatch, "Blade", "sword", new UIRect(30f, 30f, 140f, 140f), Palette.Blades[n - 1]);
         UiKit.Text(row, "Name", $"Sword {NumberText.Plain(n)}", new UIRect(240f, 20f, 440f, 64f), UiKit.Large, Palette.Text, TextAlignment.MiddleLeft, bold: true);
@@ -50,12 +54,26 @@ public static class HeroesScreen
         UiKit.Text(row, "UpgradesCaption", "Upgrades", new UIRect(240f, 160f, 190f, 50f), UiKit.Small, Palette.TextDim, TextAlignment.MiddleLeft);
         manager.sword_Max[n - 1] = UiKit.Value(row, $"sword_Max[{n - 1}]", new UIRect(430f, 160f, 250f, 50f), UiKit.Body, TextAlignment.MiddleLeft);
 
-        manager.useSword[n - 1] = UiKit.Button(row, $"useSword[{n - 1}]", "Equip", new UIRect(ButtonX, 20f, ButtonWidth, 90f), Palette.Primary, equip);
+        // Only the sword in hand has its equip button off; it shows in full colour as the one equipped.
+        var use = UiKit.Button(row, $"useSword[{i}]", ShopLooks.EquipText, new UIRect(ButtonX, 20f, ButtonWidth, 90f), Palette.Primary, equip);
+        use.DisabledTint = System.Numerics.Vector4.One;
+        manager.useSword[i] = use;
+        looks.equipCaptions[i] = UiKit.Caption(use);
 
-        var up = UiKit.Button(row, $"Upgrade{n}", "", new UIRect(ButtonX, 125f, ButtonWidth, 95f), Palette.Go, upgrade).Object;
-        UiKit.Text(up, "Caption", "Upgrade", new UIRect(0f, 4f, ButtonWidth, 44f), UiKit.Small, Palette.Text, bold: true);
-        UiKit.Icon(up, "Coin", "coin", new UIRect(36f, 50f, 40f, 40f), Palette.Coin);
-        manager.sword_Buy[n - 1] = UiKit.Value(up, $"sword_Buy[{n - 1}]", new UIRect(84f, 46f, ButtonWidth - 94f, 48f), UiKit.Small, TextAlignment.MiddleLeft);
+        var upButton = UiKit.Button(row, $"Upgrade{n}", "", new UIRect(ButtonX, 125f, ButtonWidth, 95f), Palette.Go, upgrade);
+        var up = upButton.Object;
+        var price = UiKit.Group(up, "Price", new UIRect(0f, 0f, ButtonWidth, 95f));
+        UiKit.Text(price, "Caption", "Upgrade", new UIRect(0f, 4f, ButtonWidth, 44f), UiKit.Small, Palette.Text, bold: true);
+        UiKit.Icon(price, "Coin", "coin", new UIRect(36f, 50f, 40f, 40f), Palette.Coin);
+        var priceRect = new UIRect(84f, 46f, ButtonWidth - 94f, 48f);
+        var full = UiKit.Value(price, $"sword_Buy[{i}]", priceRect, UiKit.Small, TextAlignment.MiddleLeft);
+        manager.sword_Buy[i] = full;
+        looks.swordPrices[i] = new PriceLabel(full, UiKit.Value(price, "ShortPrice", priceRect, UiKit.Small, TextAlignment.MiddleLeft));
+        var max = UiKit.Text(up, "Max", ShopLooks.MaxText, new UIRect(0f, 0f, ButtonWidth, 95f), UiKit.Large, Palette.Text, bold: true).Object;
+        max.SetActive(false);
+        looks.upgradeSwordButtons[i] = upButton;
+        looks.swordPriceParts[i] = price;
+        looks.swordMaxMarks[i] = max;
         return row;
     }
 

@@ -29,7 +29,8 @@ public static class MapScreen
 
         Action[] openArena = [manager.StageBu1, manager.StageBu2, manager.StageBu3, manager.StageBu4, manager.StageBu5, manager.StageBu6];
         var arenaHeight = MathF.Min(400f, (page.Height - GridTop - Foot - 2f * RowGap) / 3f);
-        for (var arena = 1; arena <= 6; arena++) ArenaButton(map, arena, arenaHeight, openArena[arena - 1]);
+        var progress = map.AddComponent<ArenaProgress>(p => p.manager = manager);
+        for (var arena = 1; arena <= 6; arena++) ArenaButton(map, arena, arenaHeight, openArena[arena - 1], progress);
 
         var markers = new MapMarkers(new SceneObject[StageCatalogue.SlotCount], new SceneObject[StageCatalogue.SlotCount]);
         var entries = StageEntries(manager);
@@ -49,7 +50,7 @@ public static class MapScreen
     }
 
     // Arena buttons in a 2 × 3 grid, each in its arena's floor colour with its number on a dark badge.
-    private static void ArenaButton(SceneObject map, int arena, float height, Action open)
+    private static void ArenaButton(SceneObject map, int arena, float height, Action open, ArenaProgress progress)
     {
         const float BandHeight = 110f;
         var row = (arena - 1) / 2;
@@ -61,7 +62,16 @@ public static class MapScreen
         UiKit.Text(badge.Object, "Number", NumberText.Plain(arena), new UIRect(0f, 0f, side, side), UiKit.Huge * side / 200f, Palette.Text, bold: true);
         var band = UiKit.Panel(button, "Band", new UIRect(0f, height - BandHeight, Column, BandHeight), Palette.Shade, 0f);
         band.Raycast = false;
-        UiKit.Text(band.Object, "Caption", $"Arena {NumberText.Plain(arena)}", new UIRect(0f, 0f, Column, BandHeight), UiKit.Large, Palette.Text, bold: true);
+        UiKit.Text(band.Object, "Caption", $"Arena {NumberText.Plain(arena)}", new UIRect(24f, 0f, 280f, BandHeight), UiKit.Large, Palette.Text, TextAlignment.MiddleLeft, bold: true);
+        progress.cleared[arena - 1] = UiKit.Text(band.Object, $"arenaCleared[{arena - 1}]", "", new UIRect(304f, 0f, Column - 328f, BandHeight),
+            UiKit.Body, Palette.Title, TextAlignment.MiddleRight, bold: true);
+
+        // A shade and a padlock while the arena's first stage is locked; the arena still opens, to show what is ahead.
+        if (arena == 1) return;
+        var shade = UiKit.Panel(button, $"arenaLock[{arena - 1}]", new UIRect(0f, 0f, Column, height), Palette.Lock);
+        shade.Raycast = false;
+        UiKit.Icon(shade.Object, "Icon", "lock", new UIRect(Column - 116f, 20f, 96f, 96f), Palette.Text);
+        progress.locks[arena - 1] = shade.Object;
     }
 
     private static SceneObject StageChoice(SceneObject map, int arena, float height, Manager manager)

@@ -14,6 +14,7 @@ public static class Palette
     public static readonly Vector4 Panel = Rgb(0x26314F);
     public static readonly Vector4 Row = Rgb(0x2F3B5E);
     public static readonly Vector4 Pill = Rgb(0x182036);
+    public static readonly Vector4 RowEquipped = Rgb(0x3E5A8A);
     public static readonly Vector4 Shade = new(0.03f, 0.04f, 0.08f, 0.72f);
     public static readonly Vector4 Text = Rgb(0xF4F1E8);
     public static readonly Vector4 TextDim = Rgb(0xA9B2CC);
@@ -25,6 +26,7 @@ public static class Palette
     public static readonly Vector4 Primary = Rgb(0x3C7BE0);
     public static readonly Vector4 Back = Rgb(0x56607E);
     public static readonly Vector4 Danger = Rgb(0xD9484A);
+    public static readonly Vector4 Equipped = Rgb(0xFFD66B);
 
     // Currencies and markers.
     public static readonly Vector4 Coin = Rgb(0xF2C230);

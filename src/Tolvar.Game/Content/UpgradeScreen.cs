@@ -27,14 +27,15 @@ public static class UpgradeScreen
         var list = UiKit.ListPage(pager.Pages, "upgrade", pager.Page(2), "Upgrades", StatsHeight, height, out var strip);
         manager.upgrade = list.Object;
         Stats(strip);
+        var looks = ShopLooks.Of(manager);
         var content = list.Content!.Object;
         var width = list.Content.Width;
 
         Section(content, "SkillsHeading", "Skills", "paid with skill points", StatsHeight, width);
-        for (var i = 0; i < skills.Length; i++) Skill(content, skills[i], StatsHeight + SectionHeight + i * RowStep, width);
+        for (var i = 0; i < skills.Length; i++) Skill(content, skills[i], StatsHeight + SectionHeight + i * RowStep, width, looks, i);
 
         Section(content, "UpgradesHeading", "Upgrades", "paid with money", moneyTop, width);
-        for (var i = 0; i < money.Length; i++) Upgrade(content, money[i], moneyTop + SectionHeight + i * RowStep, width);
+        for (var i = 0; i < money.Length; i++) Upgrade(content, money[i], moneyTop + SectionHeight + i * RowStep, width, looks, i);
     }
 
     // Two cards, the hero's and the allies', each with its health and damage.
@@ -87,26 +88,33 @@ public static class UpgradeScreen
         UiKit.Text(section, "Note", note, new UIRect(300f, 0f, width - 300f, SectionHeight), UiKit.Small, Palette.TextDim, TextAlignment.MiddleRight);
     }
 
-    private static void Skill(SceneObject content, SkillRow skill, float y, float width)
+    private static void Skill(SceneObject content, SkillRow skill, float y, float width, ShopLooks looks, int index)
     {
         var row = UiKit.Panel(content, skill.Buy.Method.Name, new UIRect(0f, y, width, RowHeight), Palette.Row).Object;
         UiKit.Text(row, "Name", skill.Title, new UIRect(30f, 16f, 620f, 64f), UiKit.Large, Palette.Text, TextAlignment.MiddleLeft, bold: true);
         UiKit.Text(row, "Effect", skill.Effect, new UIRect(30f, 96f, 640f, 60f), UiKit.Small, Palette.TextDim, TextAlignment.MiddleLeft);
         skill.Wire(UiKit.Value(row, skill.LabelName, new UIRect(ButtonX, 16f, ButtonWidth, 64f), UiKit.Large, TextAlignment.MiddleRight));
         var price = skill.Cost == 1f ? "1 point" : $"{NumberText.Plain(skill.Cost)} points";
-        UiKit.Button(row, "Buy", price, new UIRect(ButtonX, 92f, ButtonWidth, 84f), Palette.SkillPoint, skill.Buy);
+        var button = UiKit.Button(row, "Buy", price, new UIRect(ButtonX, 92f, ButtonWidth, 84f), Palette.SkillPoint, skill.Buy);
+        looks.skillButtons[index] = button;
+        looks.skillCaptions[index] = UiKit.Caption(button);
+        looks.skillPrices[index] = price;
     }
 
-    private static void Upgrade(SceneObject content, MoneyRow upgrade, float y, float width)
+    private static void Upgrade(SceneObject content, MoneyRow upgrade, float y, float width, ShopLooks looks, int index)
     {
         var row = UiKit.Panel(content, upgrade.Buy.Method.Name, new UIRect(0f, y, width, RowHeight), Palette.Row).Object;
         UiKit.Text(row, "Name", upgrade.Title, new UIRect(30f, 16f, 620f, 64f), UiKit.Large, Palette.Text, TextAlignment.MiddleLeft, bold: true);
         UiKit.Text(row, "Effect", "Next upgrade adds", new UIRect(30f, 96f, 330f, 60f), UiKit.Small, Palette.TextDim, TextAlignment.MiddleLeft);
         var increment = UiKit.Value(row, upgrade.IncrementName, new UIRect(360f, 96f, 300f, 60f), UiKit.Body, TextAlignment.MiddleLeft);
 
-        var button = UiKit.Button(row, "Buy", "", new UIRect(ButtonX, 53f, ButtonWidth, 84f), Palette.Go, upgrade.Buy).Object;
+        var buy = UiKit.Button(row, "Buy", "", new UIRect(ButtonX, 53f, ButtonWidth, 84f), Palette.Go, upgrade.Buy);
+        var button = buy.Object;
         UiKit.Icon(button, "Coin", "coin", new UIRect(20f, 20f, 44f, 44f), Palette.Coin);
-        var price = UiKit.Value(button, upgrade.PriceName, new UIRect(74f, 0f, ButtonWidth - 84f, 84f), UiKit.Body, TextAlignment.MiddleLeft);
+        var priceRect = new UIRect(74f, 0f, ButtonWidth - 84f, 84f);
+        var price = UiKit.Value(button, upgrade.PriceName, priceRect, UiKit.Body, TextAlignment.MiddleLeft);
         upgrade.Wire(increment, price);
+        looks.upgradeButtons[index] = buy;
+        looks.upgradePrices[index] = new PriceLabel(price, UiKit.Value(button, "ShortPrice", priceRect, UiKit.Body, TextAlignment.MiddleLeft));
     }
 }

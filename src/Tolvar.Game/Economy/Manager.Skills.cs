@@ -48,6 +48,16 @@ public sealed partial class Manager
             ShowSkill(SkillRow(skill));
     }
 
+    /// <summary>Skill 0–8 in the upgrade page's order: its rank, its cap and its price in skill points.</summary>
+    internal (float Rank, float Cap, float Cost) SkillStateOf(int skill)
+    {
+        var row = SkillRow((Skill)skill);
+        return (row.Rank, row.Cap, row.Cost);
+    }
+
+    /// <summary>The money price of the next hero health (0), ally health (1) or ally damage (2) upgrade.</summary>
+    internal float StatUpgradePrice(int upgrade) => StatUpgradeRow((StatUpgrade)upgrade).Price;
+
     private enum Skill { HeroHp, HeroDmg, AllySpeed, Posion, AllyDmg, AllyHp, AllyStart, BulletAdd, Blood }
 
     private enum StatUpgrade { HeroHp, AllyHp, AllyDmg }

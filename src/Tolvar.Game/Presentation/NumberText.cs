@@ -36,6 +36,34 @@ public static class NumberText
     public static string Plain(int value) =>
         (uint)value < (uint)SmallInts.Length ? SmallInts[value] : value.ToString(Invariant);
 
+    /// <summary>
+    /// A price too long for its button, in three significant figures and a unit: 18,945,000 is "18.9M",
+    /// 250,000 "250K", 1,230,000,000 "1.23B". Below 10,000 it is the grouped form.
+    /// </summary>
+    public static string Short(float value)
+    {
+        if (!float.IsFinite(value)) return value.ToString(Invariant);
+        var magnitude = Math.Abs((double)value);
+        if (magnitude < 10_000) return Grouped(value);
+        ReadOnlySpan<char> units = ['K', 'M', 'B', 'T'];
+        var scaled = (double)value / 1000;
+        var unit = 0;
+        // The rounded figure decides the unit, so 999,960 reads "1M" rather than "1000K".
+        while (unit < units.Length - 1 && Math.Abs(Math.Round(scaled, Decimals(scaled), MidpointRounding.AwayFromZero)) >= 1000)
+        {
+            scaled /= 1000;
+            unit++;
+        }
+        var figure = Math.Round(scaled, Decimals(scaled), MidpointRounding.AwayFromZero);
+        return figure.ToString("0.##", Invariant) + units[unit];
+    }
+
+    private static int Decimals(double scaled)
+    {
+        var m = Math.Abs(scaled);
+        return m < 10 ? 2 : m < 100 ? 1 : 0;
+    }
+
     // Counters change every kill in a battle; their texts are made once.
     private static readonly string[] SmallInts = MakeSmallInts(1000);
 

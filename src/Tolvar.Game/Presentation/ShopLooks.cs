@@ -1,0 +1,118 @@
+using System.Numerics;
+using Tolvar.Engine;
+
+namespace Tolvar.Game;
+
+/// <summary>
+/// What the shop buttons of the upgrade and heroes pages let the player do now, read from the
+/// <see cref="Manager"/> every frame: a skill at its cap and a sword at its upgrade cap say "Max" and do not
+/// press, a purchase the player cannot pay for is dimmed, the equipped sword's row is lit and its equip button
+/// says "Equipped", and a price too long for its button shows in its short form instead. The labels the
+/// manager writes keep their text; a short price only hides its full one.
+/// </summary>
+public sealed class ShopLooks : Behaviour
+{
+    public const string MaxText = "Max", EquipText = "Equip", EquippedText = "Equipped";
+
+    /// <summary>An unaffordable button: darker and its writing a little faded, still pressable.</summary>
+    public static readonly Vector4 UnaffordableTint = new(0.6f, 0.6f, 0.6f, 0.85f);
+
+    public Manager? manager;
+
+    /// <summary>Per skill, in the upgrade page's order: its buy button, its caption and the caption's price text.</summary>
+    public readonly Button?[] skillButtons = new Button?[SkillCount];
+    public readonly Label?[] skillCaptions = new Label?[SkillCount];
+    public readonly string[] skillPrices = new string[SkillCount];
+
+    /// <summary>Hero health, ally health and ally damage: the buy button and its price.</summary>
+    public readonly Button?[] upgradeButtons = new Button?[UpgradeCount];
+    public readonly PriceLabel[] upgradePrices = new PriceLabel[UpgradeCount];
+
+    /// <summary>Per sword, index N − 1: its row, equip button and caption, and the upgrade button's parts.</summary>
+    public readonly Image?[] swordRows = new Image?[Manager.SwordCount];
+    public readonly Label?[] equipCaptions = new Label?[Manager.SwordCount];
+    public readonly Button?[] upgradeSwordButtons = new Button?[Manager.SwordCount];
+    public readonly SceneObject?[] swordPriceParts = new SceneObject?[Manager.SwordCount];
+    public readonly SceneObject?[] swordMaxMarks = new SceneObject?[Manager.SwordCount];
+    public readonly PriceLabel[] swordPrices = new PriceLabel[Manager.SwordCount];
+
+    internal const int SkillCount = 9, UpgradeCount = 3;
+
+    /// <summary>The one that both shop pages fill, on the manager's object.</summary>
+    public static ShopLooks Of(Manager manager) =>
+        manager.Object.GetComponent<ShopLooks>() ?? manager.Object.AddComponent<ShopLooks>(l => l.manager = manager);
+
+    protected override void Update()
+    {
+        if (manager == null) return;
+        for (var i = 0; i < SkillCount; i++)
+        {
+            var (rank, cap, cost) = manager.SkillStateOf(i);
+            // As the purchase itself decides: a rank equal to its cap is full.
+            var maxed = !(cap > rank);
+            Look(skillButtons[i], maxed, manager.skillPoint >= cost);
+            skillCaptions[i]?.Text = maxed ? MaxText : skillPrices[i];
+        }
+        for (var i = 0; i < UpgradeCount; i++)
+        {
+            var price = manager.StatUpgradePrice(i);
+            Look(upgradeButtons[i], maxed: false, manager.money >= price);
+            upgradePrices[i].Show(price);
+        }
+        for (var n = 1; n <= Manager.SwordCount; n++) Sword(n, manager.SwordStateOf(n));
+    }
+
+    private void Sword(int n, SwordState sword)
+    {
+        var i = n - 1;
+        swordRows[i]?.Color = sword.Equipped ? Palette.RowEquipped : Palette.Row;
+        if (equipCaptions[i] is { } caption)
+        {
+            caption.Text = sword.Equipped ? EquippedText : EquipText;
+            caption.Color = sword.Equipped ? Palette.TextDark : Palette.Text;
+        }
+        manager!.useSword[i]?.Color = sword.Equipped ? Palette.Equipped : Palette.Primary;
+
+        var maxed = !sword.Upgradable;
+        Look(upgradeSwordButtons[i], maxed, manager.money >= sword.Price);
+        swordPriceParts[i]?.SetActive(!maxed);
+        swordMaxMarks[i]?.SetActive(maxed);
+        if (!maxed) swordPrices[i].Show(sword.Price);
+    }
+
+    private static void Look(Button? button, bool maxed, bool affordable)
+    {
+        if (button == null) return;
+        button.Interactable = !maxed;
+        button.NormalTint = affordable ? Vector4.One : UnaffordableTint;
+    }
+}
+
+/// <summary>
+/// A price label the manager writes, and beside it a label for its short form: when the full text is too wide
+/// for its rect the full one is hidden and the short one ("18.9M") shown. Formats only when the price changes.
+/// </summary>
+public struct PriceLabel
+{
+    public Label? Full;
+    public Label? Short;
+    private string? seen;
+
+    public PriceLabel(Label full, Label shortForm)
+    {
+        Full = full;
+        Short = shortForm;
+        Short.Object.SetActive(false);
+    }
+
+    public void Show(float price)
+    {
+        if (Full == null || Short == null) return;
+        if (ReferenceEquals(seen, Full.Text)) return;
+        seen = Full.Text;
+        var fits = TextFit.Fits(Full);
+        Full.Object.SetActive(fits);
+        Short.Object.SetActive(!fits);
+        if (!fits) Short.Text = NumberText.Short(price);
+    }
+}

@@ -1,0 +1,30 @@
+using Tolvar.Engine;
+
+namespace Tolvar.Game;
+
+/// <summary>
+/// How wide a one-line text comes out, from the widths of the UI's bold typeface rounded up, so a text this
+/// says fits does fit on any host; the game has no font of its own to measure with.
+/// </summary>
+public static class TextFit
+{
+    /// <summary>The width of <paramref name="text"/> set in <paramref name="size"/> canvas units, never less than it draws.</summary>
+    public static float Width(string text, float size)
+    {
+        var ems = 0f;
+        foreach (var c in text) ems += Em(c);
+        return ems * size;
+    }
+
+    /// <summary>The label's text fits its rect's width on one line.</summary>
+    public static bool Fits(Label label) => Width(label.Text, label.FontSize) <= label.Width;
+
+    private static float Em(char c) => c switch
+    {
+        >= '0' and <= '9' => 0.70f,
+        ',' or '.' or ' ' or ':' or '\'' or 'i' or 'l' or 'I' or 'j' or '!' => 0.40f,
+        '+' or '-' or '/' => 0.84f,
+        'M' or 'W' or 'm' or 'w' => 1.05f,
+        _ => 0.80f,
+    };
+}
