@@ -35,7 +35,7 @@ public static class HeroesScreen
         for (var n = 1; n <= Manager.SwordCount; n++)
         {
             var row = SwordRow(panel, n, width, manager, looks, equip[n - 1], upgrades[n - 1]);
-            if (n > 1) BuyButton(row, n, shop, buys[n - 2]);
+            if (n > 1) BuyButton(row, n, shop, looks, buys[n - 2]);
         }
     }
 
@@ -78,10 +78,13 @@ public static class HeroesScreen
     }
 
     // Drawn after the row's own buttons, so it covers them while the sword is for sale.
-    private static void BuyButton(SceneObject row, int n, Buy_Check shop, Action buy)
+    private static void BuyButton(SceneObject row, int n, Buy_Check shop, ShopLooks looks, Action buy)
     {
         var e = n - 2;
-        var button = UiKit.Button(row, $"sword_buy_Button[{e}]", "", new UIRect(ButtonX, 20f, ButtonWidth, 200f), Palette.Ruby, buy).Object;
+        var buyButton = UiKit.Button(row, $"sword_buy_Button[{e}]", "", new UIRect(ButtonX, 20f, ButtonWidth, 200f), Palette.Ruby, buy);
+        looks.shop = shop;
+        looks.swordBuyButtons[e] = buyButton;
+        var button = buyButton.Object;
         UiKit.Text(button, "Caption", "Buy", new UIRect(0f, 24f, ButtonWidth, 70f), UiKit.Large, Palette.Text, bold: true);
         UiKit.Icon(button, "Ruby", "ruby", new UIRect(54f, 112f, 56f, 56f), Palette.Text);
         shop.sword_buy[e] = UiKit.Value(button, $"sword_buy[{e}]", new UIRect(120f, 106f, ButtonWidth - 130f, 68f), UiKit.Large, TextAlignment.MiddleLeft);

@@ -15,7 +15,7 @@ public sealed class ShopLooks : Behaviour
     public const string MaxText = "Max", EquipText = "Equip", EquippedText = "Equipped";
 
     /// <summary>An unaffordable button: darker and its writing a little faded, still pressable.</summary>
-    public static readonly Vector4 UnaffordableTint = new(0.6f, 0.6f, 0.6f, 0.85f);
+    public static readonly Vector4 UnaffordableTint = new(0.5f, 0.5f, 0.5f, 0.8f);
 
     public Manager? manager;
 
@@ -35,6 +35,10 @@ public sealed class ShopLooks : Behaviour
     public readonly SceneObject?[] swordPriceParts = new SceneObject?[Manager.SwordCount];
     public readonly SceneObject?[] swordMaxMarks = new SceneObject?[Manager.SwordCount];
     public readonly PriceLabel[] swordPrices = new PriceLabel[Manager.SwordCount];
+
+    /// <summary>The sword shop and, per sword for sale (index N − 2), its ruby buy button.</summary>
+    public Buy_Check? shop;
+    public readonly Button?[] swordBuyButtons = new Button?[Buy_Check.ForSaleCount];
 
     internal const int SkillCount = 9, UpgradeCount = 3;
 
@@ -60,6 +64,8 @@ public sealed class ShopLooks : Behaviour
             upgradePrices[i].Show(price);
         }
         for (var n = 1; n <= Manager.SwordCount; n++) Sword(n, manager.SwordStateOf(n));
+        if (shop == null) return;
+        for (var e = 0; e < Buy_Check.ForSaleCount; e++) Look(swordBuyButtons[e], maxed: false, manager.ruby >= shop.sword_buy_Coin[e]);
     }
 
     private void Sword(int n, SwordState sword)
@@ -89,19 +95,25 @@ public sealed class ShopLooks : Behaviour
 }
 
 /// <summary>
-/// A price label the manager writes, and beside it a label for its short form: when the full text is too wide
-/// for its rect the full one is hidden and the short one ("18.9M") shown. Formats only when the price changes.
+/// A price label the manager writes, and beside it a label for its short form. A full text too wide for its
+/// rect is first set smaller, down to <see cref="SmallestSize"/>; past that the full one is hidden and the
+/// short one ("18.9M") shown. Works only when the text changes.
 /// </summary>
 public struct PriceLabel
 {
+    /// <summary>The least a price is set in before it goes short: well above the smallest readable text.</summary>
+    public const float SmallestSize = 30f;
+
     public Label? Full;
     public Label? Short;
     private string? seen;
+    private readonly float size;
 
     public PriceLabel(Label full, Label shortForm)
     {
         Full = full;
         Short = shortForm;
+        size = full.FontSize;
         Short.Object.SetActive(false);
     }
 
@@ -110,7 +122,10 @@ public struct PriceLabel
         if (Full == null || Short == null) return;
         if (ReferenceEquals(seen, Full.Text)) return;
         seen = Full.Text;
-        var fits = TextFit.Fits(Full);
+        var width = TextFit.Width(Full.Text, size);
+        var fitted = width <= Full.Width ? size : size * Full.Width / width;
+        var fits = fitted >= SmallestSize;
+        Full.FontSize = fits ? fitted : size;
         Full.Object.SetActive(fits);
         Short.Object.SetActive(!fits);
         if (!fits) Short.Text = NumberText.Short(price);
