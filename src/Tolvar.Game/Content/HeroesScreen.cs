@@ -53,6 +53,8 @@ public static class HeroesScreen
         manager.swordDamage[n - 1] = UiKit.Value(row, $"swordDamage[{n - 1}]", new UIRect(430f, 100f, 250f, 50f), UiKit.Body, TextAlignment.MiddleLeft);
         UiKit.Text(row, "UpgradesCaption", "Upgrades", new UIRect(240f, 160f, 190f, 50f), UiKit.Small, Palette.TextDim, TextAlignment.MiddleLeft);
         manager.sword_Max[n - 1] = UiKit.Value(row, $"sword_Max[{n - 1}]", new UIRect(430f, 160f, 250f, 50f), UiKit.Body, TextAlignment.MiddleLeft);
+        looks.swordFacts[2 * i] = new FittedLabel(manager.swordDamage[i]!);
+        looks.swordFacts[2 * i + 1] = new FittedLabel(manager.sword_Max[i]!);
 
         // Only the sword in hand has its equip button off; it shows in full colour as the one equipped.
         var use = UiKit.Button(row, $"useSword[{i}]", ShopLooks.EquipText, new UIRect(ButtonX, 20f, ButtonWidth, 90f), Palette.Primary, equip);

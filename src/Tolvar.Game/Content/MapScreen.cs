@@ -62,8 +62,8 @@ public static class MapScreen
         UiKit.Text(badge.Object, "Number", NumberText.Plain(arena), new UIRect(0f, 0f, side, side), UiKit.Huge * side / 200f, Palette.Text, bold: true);
         var band = UiKit.Panel(button, "Band", new UIRect(0f, height - BandHeight, Column, BandHeight), Palette.Shade, 0f);
         band.Raycast = false;
-        UiKit.Text(band.Object, "Caption", $"Arena {NumberText.Plain(arena)}", new UIRect(24f, 0f, 280f, BandHeight), UiKit.Large, Palette.Text, TextAlignment.MiddleLeft, bold: true);
-        progress.cleared[arena - 1] = UiKit.Text(band.Object, $"arenaCleared[{arena - 1}]", "", new UIRect(304f, 0f, Column - 328f, BandHeight),
+        UiKit.Text(band.Object, "Caption", $"Arena {NumberText.Plain(arena)}", new UIRect(24f, 0f, 276f, BandHeight), UiKit.Large, Palette.Text, TextAlignment.MiddleLeft, bold: true);
+        progress.cleared[arena - 1] = UiKit.Text(band.Object, $"arenaCleared[{arena - 1}]", "", new UIRect(300f, 0f, Column - 320f, BandHeight),
             UiKit.Body, Palette.Title, TextAlignment.MiddleRight, bold: true);
 
         // A shade and a padlock while the arena's first stage is locked; the arena still opens, to show what is ahead.
@@ -93,9 +93,10 @@ public static class MapScreen
         UiKit.Panel(button, "Stripe", new UIRect(0f, 0f, 24f, height), Palette.ArenaFloors[stage.Arena - 1], 12f).Raycast = false;
         UiKit.Text(button, "Name", name, new UIRect(0f, 16f, Column, 90f), UiKit.Heading, Palette.Text, bold: true);
         UiKit.Icon(button, "EnemyIcon", "skull", new UIRect(60f, facts, 56f, 56f), Palette.TextDim);
-        UiKit.Text(button, "Enemies", NumberText.Plain(stage.Spawns.Count), new UIRect(126f, facts, 110f, 56f), UiKit.Body, Palette.Text, TextAlignment.MiddleLeft);
-        UiKit.Icon(button, "MoneyIcon", "coin", new UIRect(250f, facts, 56f, 56f), Palette.Coin);
-        UiKit.Text(button, "Money", NumberText.Grouped(stage.Money), new UIRect(316f, facts, 150f, 56f), UiKit.Body, Palette.Text, TextAlignment.MiddleLeft);
+        UiKit.Text(button, "Enemies", NumberText.Plain(stage.Spawns.Count), new UIRect(126f, facts, 96f, 56f), UiKit.Body, Palette.Text, TextAlignment.MiddleLeft);
+        UiKit.Icon(button, "MoneyIcon", "coin", new UIRect(226f, facts, 56f, 56f), Palette.Coin);
+        var money = UiKit.Text(button, "Money", NumberText.Grouped(stage.Money), new UIRect(290f, facts, Column - 306f, 56f), UiKit.Body, Palette.Text, TextAlignment.MiddleLeft);
+        TextFit.Shrink(money, UiKit.Body);
 
         var position = stage.Position;
         if (position < StageCatalogue.SlotCount)

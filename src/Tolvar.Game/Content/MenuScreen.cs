@@ -65,6 +65,10 @@ public static class MenuScreen
         manager.moneyText = UiKit.Counter(header, "Money", "coin", Palette.Coin, new UIRect(UiKit.Margin, PillY, 380f, PillHeight), "moneyText");
         manager.rubyText = UiKit.Counter(header, "Rubies", "ruby", Palette.Ruby, new UIRect(440f, PillY, 290f, PillHeight), "rubyText");
         manager.SPText = UiKit.Counter(header, "SkillPoints", "star", Palette.SkillPoint, new UIRect(750f, PillY, 290f, PillHeight), "SPText");
+        var looks = ShopLooks.Of(manager);
+        looks.balances[0] = new FittedLabel(manager.moneyText);
+        looks.balances[1] = new FittedLabel(manager.rubyText);
+        looks.balances[2] = new FittedLabel(manager.SPText);
     }
 
     // The pager's view carries the pager; the pages go into its content side by side, one view wide each.

@@ -36,6 +36,12 @@ public sealed class ShopLooks : Behaviour
     public readonly SceneObject?[] swordMaxMarks = new SceneObject?[Manager.SwordCount];
     public readonly PriceLabel[] swordPrices = new PriceLabel[Manager.SwordCount];
 
+    /// <summary>Per sword, its damage and upgrade count, set smaller when they grow too long for their place.</summary>
+    public readonly FittedLabel[] swordFacts = new FittedLabel[2 * Manager.SwordCount];
+
+    /// <summary>The header's money, rubies and skill points, set smaller when a balance grows too long.</summary>
+    public readonly FittedLabel[] balances = new FittedLabel[3];
+
     /// <summary>The sword shop and, per sword for sale (index N − 2), its ruby buy button.</summary>
     public Buy_Check? shop;
     public readonly Button?[] swordBuyButtons = new Button?[Buy_Check.ForSaleCount];
@@ -49,6 +55,7 @@ public sealed class ShopLooks : Behaviour
     protected override void Update()
     {
         if (manager == null) return;
+        for (var i = 0; i < balances.Length; i++) balances[i].Fit();
         for (var i = 0; i < SkillCount; i++)
         {
             var (rank, cap, cost) = manager.SkillStateOf(i);
@@ -84,6 +91,8 @@ public sealed class ShopLooks : Behaviour
         swordPriceParts[i]?.SetActive(!maxed);
         swordMaxMarks[i]?.SetActive(maxed);
         if (!maxed) swordPrices[i].Show(sword.Price);
+        swordFacts[2 * i].Fit();
+        swordFacts[2 * i + 1].Fit();
     }
 
     private static void Look(Button? button, bool maxed, bool affordable)
@@ -129,5 +138,26 @@ public struct PriceLabel
         Full.Object.SetActive(fits);
         Short.Object.SetActive(!fits);
         if (!fits) Short.Text = NumberText.Short(price);
+    }
+}
+
+/// <summary>A label the manager writes, set smaller (down to 24) when its text would not fit; works only when the text changes.</summary>
+public struct FittedLabel
+{
+    public Label? Label;
+    private string? seen;
+    private readonly float size;
+
+    public FittedLabel(Label label)
+    {
+        Label = label;
+        size = label.FontSize;
+    }
+
+    public void Fit()
+    {
+        if (Label == null || ReferenceEquals(seen, Label.Text)) return;
+        seen = Label.Text;
+        TextFit.Shrink(Label, size);
     }
 }

@@ -19,6 +19,13 @@ public static class TextFit
     /// <summary>The label's text fits its rect's width on one line.</summary>
     public static bool Fits(Label label) => Width(label.Text, label.FontSize) <= label.Width;
 
+    /// <summary>Sets the label in <paramref name="size"/>, or as much smaller as its text needs to fit, but not below <paramref name="least"/>.</summary>
+    public static void Shrink(Label label, float size, float least = 24f)
+    {
+        var width = Width(label.Text, size);
+        label.FontSize = width <= label.Width ? size : MathF.Max(least, size * label.Width / width);
+    }
+
     private static float Em(char c) => c switch
     {
         >= '0' and <= '9' => 0.70f,

@@ -6,12 +6,47 @@ namespace Tolvar.Game.Tests.Presentation;
 /// <summary>The menu laid out from the top of the canvas and under a banner strip: every page in view, nothing cut or piled up.</summary>
 public class MenuLayoutTests
 {
-    public static TheoryData<float, int> PagesUnderEachTop()
+    public static TheoryData<float, int, bool> PagesUnderEachTop()
     {
-        var data = new TheoryData<float, int>();
+        var data = new TheoryData<float, int, bool>();
         foreach (var top in new[] { 0f, 150f })
-            for (var page = 0; page < NestedScrollManager.SIZE; page++) data.Add(top, page);
+            for (var page = 0; page < NestedScrollManager.SIZE; page++)
+                foreach (var strong in new[] { false, true }) data.Add(top, page, strong);
         return data;
+    }
+
+    // A profile far into the game: balances in the billions, every sword owned and at its cap but the last, whose
+    // next upgrade is the dearest, stat upgrades bought hundreds of times, every skill full, the first arenas cleared.
+    private static void Strong(Manager m)
+    {
+        m.money = 2.5e9f;
+        m.ruby = 99_999f;
+        m.skillPoint = 9_999f;
+        m.level = 99;
+        foreach (var field in typeof(Manager).GetFields())
+        {
+            var name = field.Name;
+            if (name.StartsWith("sword_ing", StringComparison.Ordinal)) field.SetValue(m, false);
+            else if (name.StartsWith("UpgradeCount", StringComparison.Ordinal))
+            {
+                var n = int.Parse(name["UpgradeCount".Length..], System.Globalization.CultureInfo.InvariantCulture);
+                field.SetValue(m, n == 16 ? Manager.SwordUpgradeCap(n) - 1 : Manager.SwordUpgradeCap(n));
+            }
+        }
+        m.sword16_CoinUp = 18_945_000f;
+        m.sword_1Ative = false;
+        m.sword_16Ative = true;
+        (m.equhp, m.allyhp_coin, m.allydmg_coin) = (5_001_200f, 18_945_000f, 2.5e9f);
+        for (var skill = 0; skill < 9; skill++) Rank(m, skill);
+        for (var slot = 0; slot < 25; slot++) m.SetSlock(slot, 1f);
+    }
+
+    private static void Rank(Manager m, int skill)
+    {
+        string[] ranks = ["skillPointHpSkillCoin", "skillPointDmgSkilllCoin", "skillPointAllySpeedSkilCoin", "skillPointPosionSkillCoin",
+            "skillPointAllyDmgCoin", "skillPointAllyHpCoin", "skillPointStartSkillCoin", "skillPointBulletAddCoin", "skillPointBloodSkillCoin"];
+        var rank = typeof(Manager).GetField(ranks[skill])!;
+        rank.SetValue(m, m.SkillStateOf(skill).Cap);
     }
 
     [Theory]
@@ -33,9 +68,9 @@ public class MenuLayoutTests
 
     [Theory]
     [MemberData(nameof(PagesUnderEachTop))]
-    public void Every_page_fits_its_place_with_nothing_cut_or_overlapping(float top, int page)
+    public void Every_page_fits_its_place_with_nothing_cut_or_overlapping(float top, int page, bool strong)
     {
-        using var scene = new GameSceneFixture(menuTop: top).Started();
+        using var scene = new GameSceneFixture(configure: strong ? Strong : null, menuTop: top).Started();
         scene.ShowPage(page);
         var pager = Rect(scene.Object("Pager"));
         var shown = scene.Pager.contentTr!.Children[page];
@@ -76,7 +111,12 @@ public class MenuLayoutTests
             if (obj.Parent?.GetComponent<UIElement>() is { } parent && parent is not ScrollView)
                 Assert.True(Contains(parent.ScreenRect, rect), $"'{Path(obj)}' at {rect} is cut by its parent at {parent.ScreenRect}");
             if (element is Label label && label.Text.Length > 0)
+            {
                 Assert.True(label.FontSize >= 24f, $"'{Path(obj)}' is set in {label.FontSize}");
+                // Numbers grow with play: each must still fit its box on one line.
+                if (IsNumber(label.Text))
+                    Assert.True(TextFit.Fits(label), $"'{Path(obj)}' shows '{label.Text}' in {label.FontSize}, {TextFit.Width(label.Text, label.FontSize)} wide in {rect.Width}");
+            }
             if (element is ScrollView) clippedBy = rect;
         }
 
@@ -92,6 +132,13 @@ public class MenuLayoutTests
                 Assert.False(Overlap(a, b), $"'{Path(children[i])}' at {a} and '{Path(children[j])}' at {b} overlap");
             }
         }
+    }
+
+    private static bool IsNumber(string text)
+    {
+        foreach (var c in text)
+            if (!char.IsAsciiDigit(c) && c is not (',' or '.' or '/' or '+' or 'K' or 'M' or 'B' or 'T')) return false;
+        return true;
     }
 
     private static bool Matters(SceneObject o) =>
