@@ -32,6 +32,10 @@ public sealed class HudText : Behaviour
 
     public HudText() => end = DestroyObject;
 
+    // The rim as the template made it; it fades faster than the letters, so a fading number thins out in its
+    // own colour instead of turning into a dark smudge.
+    private Vector4 rim;
+
     // Texts already made in each world: a battle shows the same few damages over and over.
     private static readonly ConditionalWeakTable<World, Dictionary<float, string>> Texts = new();
     private const int MostTexts = 256;
@@ -43,7 +47,9 @@ public sealed class HudText : Behaviour
         {
             text.Text = CachedText(damage);
             alpha = text.Color;
+            rim = text.Outline;
         }
+        Spread();
         Invoke(end, destroyTime);
     }
 
@@ -52,8 +58,68 @@ public sealed class HudText : Behaviour
         var dt = Time.Delta;
         Transform.Position += Transform.Up * (speed * dt);
         alpha.W = Geometry.Lerp(alpha.W, 0f, alphaSpeed * dt);
-        if (text != null) text.Color = alpha;
+        if (text == null) return;
+        text.Color = alpha;
+        // The host scales the rim by the letters' opacity as well: the rim goes as the cube of it.
+        text.Outline = rim with { W = rim.W * alpha.W * alpha.W };
     }
+
+    /// <summary>
+    /// Moves a number that starts where others started a moment ago (hits on one target) to the first free place
+    /// of a small fan beside and above them, so a burst of hits reads as separate numbers.
+    /// </summary>
+    private void Spread()
+    {
+        var recent = Recent.GetValue(World, static _ => new RecentNumbers());
+        var start = Transform.Position;
+        var now = Time.Time;
+        var taken = 0;
+        for (var i = 0; i < recent.Count; i++)
+        {
+            ref readonly var other = ref recent.Entries[i];
+            if (now - other.Time < SpreadSeconds && Vector3.DistanceSquared(other.Start, start) < SpreadRadius * SpreadRadius)
+                taken |= 1 << other.Slot;
+        }
+        var slot = 0;
+        while (slot < Fan.Length && (taken & (1 << slot)) != 0) slot++;
+        if (slot == Fan.Length) slot = recent.Next % Fan.Length;
+        recent.Add(new RecentNumber(start, now, slot));
+        if (slot == 0) return;
+        // Along the screen's axes: the number faces the camera from its first late update on.
+        var cam = World.Scenes.Main?.Transform;
+        var right = cam?.Right ?? Vector3.UnitX;
+        var up = cam?.Up ?? Vector3.UnitY;
+        Transform.Position = start + right * Fan[slot].X + up * Fan[slot].Y;
+    }
+
+    // A number is about 0.8 units tall and rises 2 units a second: after 0.45 s it has left its start.
+    private const float SpreadSeconds = 0.45f;
+    private const float SpreadRadius = 1.2f;
+
+    // Right and up of the start, in world units: alternate sides, each pair a little higher.
+    private static readonly Vector2[] Fan =
+    [
+        new(0f, 0f), new(1.1f, 0.35f), new(-1.1f, 0.35f), new(0f, 0.8f), new(1.1f, 1.15f), new(-1.1f, 1.15f), new(0f, 1.6f),
+    ];
+
+    private readonly record struct RecentNumber(Vector3 Start, double Time, int Slot);
+
+    // The last numbers started in a world, oldest overwritten first.
+    private sealed class RecentNumbers
+    {
+        public readonly RecentNumber[] Entries = new RecentNumber[32];
+        public int Count;
+        public int Next;
+
+        public void Add(RecentNumber entry)
+        {
+            Entries[Next] = entry;
+            Next = (Next + 1) % Entries.Length;
+            if (Count < Entries.Length) Count++;
+        }
+    }
+
+    private static readonly ConditionalWeakTable<World, RecentNumbers> Recent = new();
 
     public void DestroyObject() => Object.Destroy();
 

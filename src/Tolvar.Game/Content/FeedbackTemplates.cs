@@ -25,24 +25,27 @@ public static class FeedbackTemplates
     public const float PosionAlphaSpeed = 2.5f;
     public const float PosionDestroyTime = 1f;
 
-    private static readonly Vector4 HitColor = Palette.Rgb(0xFFE36B);
-    private static readonly Vector4 PosionColor = Palette.Rgb(0x8BE04F);
     private static readonly Vector4 BarBack = new(0.08f, 0.08f, 0.1f, 0.85f);
     private static readonly Vector4 NumberRim = new(0.1f, 0.06f, 0.04f, 0.9f);
 
     /// <summary>The number shown over whoever a hit lands on.</summary>
     public static Template DamageText() =>
-        Number(DamageTextName, HitColor, 78f, NumberSpeed, NumberAlphaSpeed, NumberDestroyTime);
+        Number(DamageTextName, Palette.HitNumber, 78f, NumberSpeed, NumberAlphaSpeed, NumberDestroyTime);
+
+    /// <summary>The number over the hero when he is hit: the same number in the colour of a hurt, so his own losses stand out.</summary>
+    public static Template HeroDamageText() =>
+        Number(DamageTextName, Palette.HurtNumber, 78f, NumberSpeed, NumberAlphaSpeed, NumberDestroyTime);
 
     /// <summary>The number of a poison tick, in the poison's green.</summary>
     public static Template DamageTextPosion() =>
-        Number(PosionTextName, PosionColor, 64f, PosionSpeed, PosionAlphaSpeed, PosionDestroyTime);
+        Number(PosionTextName, Palette.PosionNumber, 64f, PosionSpeed, PosionAlphaSpeed, PosionDestroyTime);
 
     /// <summary>
-    /// A hit-point bar <paramref name="height"/> units above its root: parent it to an enemy or an ally, or give
-    /// it <paramref name="follow"/> (the hero) to track that position without turning with it.
+    /// A hit-point bar <paramref name="height"/> units above its root, filled in its side's
+    /// <paramref name="color"/>: parent it to an enemy or an ally, or give it <paramref name="follow"/> (the hero)
+    /// to track that position without turning with it.
     /// </summary>
-    public static Template HpBar(float height, Transform? follow = null) => new(HpBarName, root =>
+    public static Template HpBar(float height, Vector4 color, Transform? follow = null) => new(HpBarName, root =>
     {
         if (follow != null) root.AddComponent<PlayerHpBar>(p => p.player = follow);
         var card = root.World.CreateObject("Bar", root);
@@ -68,6 +71,7 @@ public static class FeedbackTemplates
             s.Max = 1f;
             s.Value = 1f;
             s.Raycast = false;
+            s.FillColor = color;
         });
     });
 

@@ -310,7 +310,7 @@ public sealed class FeedbackSteadyFrameTests
         var hero = f.World.CreateObject("TZ_M_zombie_01");
         hero.Tag = "Player";
         for (var i = 0; i < 20; i++) f.World.Create(FeedbackTemplates.DamageText()).GetComponent<HudText>()!.damage = i;
-        f.World.Create(FeedbackTemplates.HpBar(3f, hero.Transform));
+        f.World.Create(FeedbackTemplates.HpBar(3f, Palette.HeroBar, hero.Transform));
         f.World.CreateObject("marker").AddComponent<PlayerLocation>();
         f.Test.Step(5);
 
