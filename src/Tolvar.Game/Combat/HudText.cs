@@ -92,14 +92,15 @@ public sealed class HudText : Behaviour
         Transform.Position = start + right * Fan[slot].X + up * Fan[slot].Y;
     }
 
-    // A number is about 0.8 units tall and rises 2 units a second: after 0.45 s it has left its start.
+    // A number's letters are about 0.6 units tall and it rises 2 units a second (a poison tick 1.5): after 0.45 s
+    // it has risen clear of its start.
     private const float SpreadSeconds = 0.45f;
     private const float SpreadRadius = 1.2f;
 
-    // Right and up of the start, in world units: alternate sides, each pair a little higher.
+    // Right and up of the start, in world units: each a letter's height above the last, swaying side to side.
     private static readonly Vector2[] Fan =
     [
-        new(0f, 0f), new(1.1f, 0.35f), new(-1.1f, 0.35f), new(0f, 0.8f), new(1.1f, 1.15f), new(-1.1f, 1.15f), new(0f, 1.6f),
+        new(0f, 0f), new(0.6f, 0.7f), new(-0.6f, 1.4f), new(0.3f, 2.1f), new(-0.3f, 2.8f),
     ];
 
     private readonly record struct RecentNumber(Vector3 Start, double Time, int Slot);
