@@ -65,50 +65,71 @@ public sealed class HudText : Behaviour
     }
 
     /// <summary>
-    /// Moves a number that starts where others started a moment ago (hits on one target) to the first free place
-    /// of a small fan beside and above them, so a burst of hits reads as separate numbers.
+    /// Moves a new number off the numbers still showing near it (a burst of hits on one target, or on a crowd) to
+    /// the first place of a small fan above its start where it covers none of them, so each reads on its own.
     /// </summary>
     private void Spread()
     {
         var recent = Recent.GetValue(World, static _ => new RecentNumbers());
         var start = Transform.Position;
         var now = Time.Time;
-        var taken = 0;
-        for (var i = 0; i < recent.Count; i++)
-        {
-            ref readonly var other = ref recent.Entries[i];
-            if (now - other.Time < SpreadSeconds && Vector3.DistanceSquared(other.Start, start) < SpreadRadius * SpreadRadius)
-                taken |= 1 << other.Slot;
-        }
-        var slot = 0;
-        while (slot < Fan.Length && (taken & (1 << slot)) != 0) slot++;
-        if (slot == Fan.Length) slot = recent.Next % Fan.Length;
-        recent.Add(new RecentNumber(start, now, slot));
-        if (slot == 0) return;
         // Along the screen's axes: the number faces the camera from its first late update on.
         var cam = World.Scenes.Main?.Transform;
         var right = cam?.Right ?? Vector3.UnitX;
         var up = cam?.Up ?? Vector3.UnitY;
-        Transform.Position = start + right * Fan[slot].X + up * Fan[slot].Y;
+        var em = (text?.FontSize ?? 0f) * CanvasScale();
+        var size = new Vector2(em * DigitWidth * (text?.Text.Length ?? 0), em * LineHeight);
+
+        var best = 0;
+        var fewest = int.MaxValue;
+        for (var slot = 0; slot < Fan.Length && fewest > 0; slot++)
+        {
+            var at = start + right * (Fan[slot].X * size.X) + up * (Fan[slot].Y * size.Y);
+            var covered = 0;
+            for (var i = 0; i < recent.Count; i++)
+            {
+                ref readonly var other = ref recent.Entries[i];
+                var age = (float)(now - other.Time);
+                if (age >= other.Showing) continue;
+                var apart = at - (other.At + other.Rise * age);
+                if (MathF.Abs(Vector3.Dot(apart, right)) < (size.X + other.Size.X) * 0.5f
+                    && MathF.Abs(Vector3.Dot(apart, up)) < (size.Y + other.Size.Y) * 0.49f)
+                    covered++;
+            }
+            if (covered < fewest) (best, fewest) = (slot, covered);
+        }
+        var place = start + right * (Fan[best].X * size.X) + up * (Fan[best].Y * size.Y);
+        recent.Add(new RecentNumber(place, up * speed, now, destroyTime * ShowingShare, size));
+        Transform.Position = place;
     }
 
-    // A number's letters are about 0.6 units tall and it rises 2 units a second (a poison tick 1.5): after 0.45 s
-    // it has risen clear of its start.
-    private const float SpreadSeconds = 0.45f;
-    private const float SpreadRadius = 1.2f;
+    private float CanvasScale()
+    {
+        var canvas = GetComponent<Canvas>();
+        return canvas is { Size.Y: > 0f } ? canvas.WorldSize.Y / canvas.Size.Y : DefaultCanvasScale;
+    }
 
-    // Right and up of the start, in world units: each a letter's height above the last, swaying side to side.
+    // A bold digit is about 0.58 of the letter size wide, and a line about 0.8 of it high (digits have no descenders).
+    private const float DigitWidth = 0.58f;
+    private const float LineHeight = 0.8f;
+    private const float DefaultCanvasScale = 0.01f;
+
+    // Past the first half of its life a number has faded to a third: a new one may cover it.
+    private const float ShowingShare = 0.5f;
+
+    // In the new number's widths and heights, right and up of its start: a line higher each time, swaying side to side.
     private static readonly Vector2[] Fan =
     [
-        new(0f, 0f), new(0.6f, 0.7f), new(-0.6f, 1.4f), new(0.3f, 2.1f), new(-0.3f, 2.8f),
+        new(0f, 0f), new(0.5f, 1f), new(-0.5f, 2f), new(0.25f, 3f), new(-0.25f, 4f),
     ];
 
-    private readonly record struct RecentNumber(Vector3 Start, double Time, int Slot);
+    /// <summary>A number as it started: where, how it rises, when, for how long it counts as showing, its size.</summary>
+    private readonly record struct RecentNumber(Vector3 At, Vector3 Rise, double Time, float Showing, Vector2 Size);
 
     // The last numbers started in a world, oldest overwritten first.
     private sealed class RecentNumbers
     {
-        public readonly RecentNumber[] Entries = new RecentNumber[32];
+        public readonly RecentNumber[] Entries = new RecentNumber[48];
         public int Count;
         public int Next;
 

@@ -30,15 +30,15 @@ public static class FeedbackTemplates
 
     /// <summary>The number shown over whoever a hit lands on.</summary>
     public static Template DamageText() =>
-        Number(DamageTextName, Palette.HitNumber, 78f, NumberSpeed, NumberAlphaSpeed, NumberDestroyTime);
+        Number(DamageTextName, Palette.HitNumber, 88f, NumberSpeed, NumberAlphaSpeed, NumberDestroyTime);
 
     /// <summary>The number over the hero when he is hit: the same number in the colour of a hurt, so his own losses stand out.</summary>
     public static Template HeroDamageText() =>
-        Number(DamageTextName, Palette.HurtNumber, 78f, NumberSpeed, NumberAlphaSpeed, NumberDestroyTime);
+        Number(DamageTextName, Palette.HurtNumber, 88f, NumberSpeed, NumberAlphaSpeed, NumberDestroyTime);
 
     /// <summary>The number of a poison tick, in the poison's green.</summary>
     public static Template DamageTextPosion() =>
-        Number(PosionTextName, Palette.PosionNumber, 64f, PosionSpeed, PosionAlphaSpeed, PosionDestroyTime);
+        Number(PosionTextName, Palette.PosionNumber, 72f, PosionSpeed, PosionAlphaSpeed, PosionDestroyTime);
 
     /// <summary>
     /// A hit-point bar <paramref name="height"/> units above its root, filled in its side's
@@ -53,15 +53,16 @@ public static class FeedbackTemplates
         card.AddComponent<Canvas>(c =>
         {
             c.Space = CanvasSpace.World;
-            c.Size = new Vector2(200f, 34f);
-            c.WorldSize = new Vector2(1.1f, 0.187f);
+            // Thick enough to read a side's colour and a fraction across the arena at a phone's size.
+            c.Size = new Vector2(200f, 40f);
+            c.WorldSize = new Vector2(1.3f, 0.26f);
         });
         card.AddComponent<LookAtCam>();
         card.World.CreateObject("Back", card).AddComponent<Image>(i =>
         {
             i.StretchToParent();
             i.Color = BarBack;
-            i.CornerRadius = 17f;
+            i.CornerRadius = 20f;
             i.Raycast = false;
         });
         card.World.CreateObject("Fill", card).AddComponent<Slider>(s =>
@@ -84,9 +85,9 @@ public static class FeedbackTemplates
             root.AddComponent<Canvas>(c =>
             {
                 c.Space = CanvasSpace.World;
-                c.Size = new Vector2(240f, 90f);
+                c.Size = new Vector2(280f, 100f);
                 // About a head tall from the camera's distance: readable at a glance across the arena.
-                c.WorldSize = new Vector2(2.4f, 0.9f);
+                c.WorldSize = new Vector2(2.8f, 1f);
             });
             // Facing the camera also turns the number's up axis to the screen's, so it rises straight up on screen.
             root.AddComponent<LookAtCam>();

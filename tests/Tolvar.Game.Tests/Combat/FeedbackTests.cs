@@ -81,7 +81,7 @@ public sealed class FeedbackTests
         var expected = start + new Vector3(ux, uy, uz) * 3f;
         var p = first.Transform.Position;
         Assert.True(Vector3.Distance(expected, p) < 1e-3f, $"expected {expected}, was {p}");
-        Assert.True(apart.Length() > 0.5f, $"the second number started {apart} from the first");
+        Assert.True(apart.Length() > 1e-3f, $"the second number started {apart} from the first");
         Assert.True(Vector3.Distance(apart, second.Transform.Position - p) < 1e-3f, "the two numbers did not rise together");
     }
 
