@@ -209,17 +209,18 @@ internal sealed class UiRenderer : IDisposable
         {
             // A slider that takes no pointer is a gauge (experience, hit points): a filled bar without a knob.
             var radius = MathF.Min(box.Width, box.Height) * 0.5f;
+            var gauge = slider.FillColor.W > 0f ? Colors.ToColor(slider.FillColor) : AccentColor;
             FillRect(box, radius, TrackColor);
             if (slider.MarkerSize > 0f)
             {
                 var marker = slider.Horizontal
                     ? box with { X = box.X + (box.Width - box.Width * slider.MarkerSize) * t, Width = box.Width * slider.MarkerSize }
                     : box with { Y = box.Y + (box.Height - box.Height * slider.MarkerSize) * (1f - t), Height = box.Height * slider.MarkerSize };
-                FillRect(marker, radius, AccentColor);
+                FillRect(marker, radius, gauge);
                 return;
             }
             var filled = slider.Horizontal ? box with { Width = box.Width * t } : box with { Y = box.Y + box.Height * (1f - t), Height = box.Height * t };
-            if (t > 0f) FillRect(filled, radius, AccentColor);
+            if (t > 0f) FillRect(filled, radius, gauge);
             return;
         }
         if (slider.Horizontal)

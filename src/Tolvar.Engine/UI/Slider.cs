@@ -87,6 +87,12 @@ public class Slider : UIElement
         set => markerSize = Geometry.Clamp01(Finite(value, nameof(MarkerSize)));
     }
 
+    /// <summary>
+    /// The colour of the filled part (or the marker), RGBA 0..1; fully transparent, the default, leaves the
+    /// look's own accent. Hit-point bars take their side's colour from it.
+    /// </summary>
+    public Vector4 FillColor { get; set; }
+
     /// <summary>Along the x axis when true, along y when false.</summary>
     public bool Horizontal { get; set; } = true;
 

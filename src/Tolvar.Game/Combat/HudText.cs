@@ -32,6 +32,10 @@ public sealed class HudText : Behaviour
 
     public HudText() => end = DestroyObject;
 
+    // The rim as the template made it; it fades faster than the letters, so a fading number thins out in its
+    // own colour instead of turning into a dark smudge.
+    private Vector4 rim;
+
     // Texts already made in each world: a battle shows the same few damages over and over.
     private static readonly ConditionalWeakTable<World, Dictionary<float, string>> Texts = new();
     private const int MostTexts = 256;
@@ -43,7 +47,9 @@ public sealed class HudText : Behaviour
         {
             text.Text = CachedText(damage);
             alpha = text.Color;
+            rim = text.Outline;
         }
+        Spread();
         Invoke(end, destroyTime);
     }
 
@@ -52,8 +58,90 @@ public sealed class HudText : Behaviour
         var dt = Time.Delta;
         Transform.Position += Transform.Up * (speed * dt);
         alpha.W = Geometry.Lerp(alpha.W, 0f, alphaSpeed * dt);
-        if (text != null) text.Color = alpha;
+        if (text == null) return;
+        text.Color = alpha;
+        // The host scales the rim by the letters' opacity as well: the rim goes as the cube of it.
+        text.Outline = rim with { W = rim.W * alpha.W * alpha.W };
     }
+
+    /// <summary>
+    /// Moves a new number off the numbers still showing near it (a burst of hits on one target, or on a crowd) to
+    /// the first place of a small fan above its start where it covers none of them, so each reads on its own.
+    /// </summary>
+    private void Spread()
+    {
+        var recent = Recent.GetValue(World, static _ => new RecentNumbers());
+        var start = Transform.Position;
+        var now = Time.Time;
+        // Along the screen's axes: the number faces the camera from its first late update on.
+        var cam = World.Scenes.Main?.Transform;
+        var right = cam?.Right ?? Vector3.UnitX;
+        var up = cam?.Up ?? Vector3.UnitY;
+        var em = (text?.FontSize ?? 0f) * CanvasScale();
+        var size = new Vector2(em * DigitWidth * (text?.Text.Length ?? 0), em * LineHeight);
+
+        var best = 0;
+        var fewest = int.MaxValue;
+        for (var slot = 0; slot < Fan.Length && fewest > 0; slot++)
+        {
+            var at = start + right * (Fan[slot].X * size.X) + up * (Fan[slot].Y * size.Y);
+            var covered = 0;
+            for (var i = 0; i < recent.Count; i++)
+            {
+                ref readonly var other = ref recent.Entries[i];
+                var age = (float)(now - other.Time);
+                if (age >= other.Showing) continue;
+                var apart = at - (other.At + other.Rise * age);
+                if (MathF.Abs(Vector3.Dot(apart, right)) < (size.X + other.Size.X) * 0.5f
+                    && MathF.Abs(Vector3.Dot(apart, up)) < (size.Y + other.Size.Y) * 0.49f)
+                    covered++;
+            }
+            if (covered < fewest) (best, fewest) = (slot, covered);
+        }
+        var place = start + right * (Fan[best].X * size.X) + up * (Fan[best].Y * size.Y);
+        recent.Add(new RecentNumber(place, up * speed, now, destroyTime * ShowingShare, size));
+        Transform.Position = place;
+    }
+
+    private float CanvasScale()
+    {
+        var canvas = GetComponent<Canvas>();
+        return canvas is { Size.Y: > 0f } ? canvas.WorldSize.Y / canvas.Size.Y : DefaultCanvasScale;
+    }
+
+    // A bold digit is about 0.58 of the letter size wide, and a line about 0.8 of it high (digits have no descenders).
+    private const float DigitWidth = 0.58f;
+    private const float LineHeight = 0.8f;
+    private const float DefaultCanvasScale = 0.01f;
+
+    // Past the first half of its life a number has faded to a third: a new one may cover it.
+    private const float ShowingShare = 0.5f;
+
+    // In the new number's widths and heights, right and up of its start: a line higher each time, swaying side to side.
+    private static readonly Vector2[] Fan =
+    [
+        new(0f, 0f), new(0.5f, 1f), new(-0.5f, 2f), new(0.25f, 3f), new(-0.25f, 4f),
+    ];
+
+    /// <summary>A number as it started: where, how it rises, when, for how long it counts as showing, its size.</summary>
+    private readonly record struct RecentNumber(Vector3 At, Vector3 Rise, double Time, float Showing, Vector2 Size);
+
+    // The last numbers started in a world, oldest overwritten first.
+    private sealed class RecentNumbers
+    {
+        public readonly RecentNumber[] Entries = new RecentNumber[48];
+        public int Count;
+        public int Next;
+
+        public void Add(RecentNumber entry)
+        {
+            Entries[Next] = entry;
+            Next = (Next + 1) % Entries.Length;
+            if (Count < Entries.Length) Count++;
+        }
+    }
+
+    private static readonly ConditionalWeakTable<World, RecentNumbers> Recent = new();
 
     public void DestroyObject() => Object.Destroy();
 

@@ -29,7 +29,7 @@ public static class AllyModel
         // Shared by every ally the template makes; built per template so no two worlds share one.
         var controller = Controller();
         number ??= FeedbackTemplates.DamageText();
-        var bar = FeedbackTemplates.HpBar(Tuning.AllyHpBarHeight);
+        var bar = FeedbackTemplates.HpBar(Tuning.AllyHpBarHeight, Palette.AllyBar);
         // Every kill makes one: the trees of the fallen are kept and stand up again.
         return new(Name, root =>
         {

@@ -12,6 +12,7 @@ public sealed class BattleTemplates
     {
         Number = FeedbackTemplates.DamageText();
         PosionNumber = FeedbackTemplates.DamageTextPosion();
+        HurtNumber = FeedbackTemplates.HeroDamageText();
         Hit = EnemyModels.HitEffect();
         Dead = EnemyModels.DeadEffect();
         Ally = AllyModel.Template(Number);
@@ -20,6 +21,9 @@ public sealed class BattleTemplates
 
     public Template Number { get; }
     public Template PosionNumber { get; }
+
+    /// <summary>The number over the hero when he is hit.</summary>
+    public Template HurtNumber { get; }
     public Template Hit { get; }
     public Template Dead { get; }
     public Template Ally { get; }

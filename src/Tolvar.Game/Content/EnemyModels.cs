@@ -59,7 +59,7 @@ public static class EnemyModels
         // Shared by every enemy of the template: one controller; the feedback templates are the scene's.
         var tuning = Tuning.Enemy(kind);
         var animation = kind == 3 ? KnifeAnimation(tuning) : ShooterAnimation(kind, tuning);
-        var bar = FeedbackTemplates.HpBar(HpBarHeight);
+        var bar = FeedbackTemplates.HpBar(HpBarHeight, Palette.EnemyBar);
         var bullet = kind == 3 ? null : EnemyProjectiles.ForKind(kind, shared.Burst);
         // A stage places up to forty: the trees of the fallen are kept for the next battle.
         return new($"enemypre{kind}", root =>

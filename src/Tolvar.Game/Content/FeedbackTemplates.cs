@@ -25,24 +25,27 @@ public static class FeedbackTemplates
     public const float PosionAlphaSpeed = 2.5f;
     public const float PosionDestroyTime = 1f;
 
-    private static readonly Vector4 HitColor = Palette.Rgb(0xFFE36B);
-    private static readonly Vector4 PosionColor = Palette.Rgb(0x8BE04F);
     private static readonly Vector4 BarBack = new(0.08f, 0.08f, 0.1f, 0.85f);
     private static readonly Vector4 NumberRim = new(0.1f, 0.06f, 0.04f, 0.9f);
 
     /// <summary>The number shown over whoever a hit lands on.</summary>
     public static Template DamageText() =>
-        Number(DamageTextName, HitColor, 78f, NumberSpeed, NumberAlphaSpeed, NumberDestroyTime);
+        Number(DamageTextName, Palette.HitNumber, 88f, NumberSpeed, NumberAlphaSpeed, NumberDestroyTime);
+
+    /// <summary>The number over the hero when he is hit: the same number in the colour of a hurt, so his own losses stand out.</summary>
+    public static Template HeroDamageText() =>
+        Number(DamageTextName, Palette.HurtNumber, 88f, NumberSpeed, NumberAlphaSpeed, NumberDestroyTime);
 
     /// <summary>The number of a poison tick, in the poison's green.</summary>
     public static Template DamageTextPosion() =>
-        Number(PosionTextName, PosionColor, 64f, PosionSpeed, PosionAlphaSpeed, PosionDestroyTime);
+        Number(PosionTextName, Palette.PosionNumber, 72f, PosionSpeed, PosionAlphaSpeed, PosionDestroyTime);
 
     /// <summary>
-    /// A hit-point bar <paramref name="height"/> units above its root: parent it to an enemy or an ally, or give
-    /// it <paramref name="follow"/> (the hero) to track that position without turning with it.
+    /// A hit-point bar <paramref name="height"/> units above its root, filled in its side's
+    /// <paramref name="color"/>: parent it to an enemy or an ally, or give it <paramref name="follow"/> (the hero)
+    /// to track that position without turning with it.
     /// </summary>
-    public static Template HpBar(float height, Transform? follow = null) => new(HpBarName, root =>
+    public static Template HpBar(float height, Vector4 color, Transform? follow = null) => new(HpBarName, root =>
     {
         if (follow != null) root.AddComponent<PlayerHpBar>(p => p.player = follow);
         var card = root.World.CreateObject("Bar", root);
@@ -50,15 +53,16 @@ public static class FeedbackTemplates
         card.AddComponent<Canvas>(c =>
         {
             c.Space = CanvasSpace.World;
-            c.Size = new Vector2(200f, 34f);
-            c.WorldSize = new Vector2(1.1f, 0.187f);
+            // Thick enough to read a side's colour and a fraction across the arena at a phone's size.
+            c.Size = new Vector2(200f, 40f);
+            c.WorldSize = new Vector2(1.3f, 0.26f);
         });
         card.AddComponent<LookAtCam>();
         card.World.CreateObject("Back", card).AddComponent<Image>(i =>
         {
             i.StretchToParent();
             i.Color = BarBack;
-            i.CornerRadius = 17f;
+            i.CornerRadius = 20f;
             i.Raycast = false;
         });
         card.World.CreateObject("Fill", card).AddComponent<Slider>(s =>
@@ -68,6 +72,7 @@ public static class FeedbackTemplates
             s.Max = 1f;
             s.Value = 1f;
             s.Raycast = false;
+            s.FillColor = color;
         });
     });
 
@@ -80,9 +85,9 @@ public static class FeedbackTemplates
             root.AddComponent<Canvas>(c =>
             {
                 c.Space = CanvasSpace.World;
-                c.Size = new Vector2(240f, 90f);
+                c.Size = new Vector2(280f, 100f);
                 // About a head tall from the camera's distance: readable at a glance across the arena.
-                c.WorldSize = new Vector2(2.4f, 0.9f);
+                c.WorldSize = new Vector2(2.8f, 1f);
             });
             // Facing the camera also turns the number's up axis to the screen's, so it rises straight up on screen.
             root.AddComponent<LookAtCam>();

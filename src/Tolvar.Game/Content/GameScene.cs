@@ -40,7 +40,7 @@ public static class GameScene
         var shared = new BattleTemplates();
         var player = world.CreateObject("player");
         player.SetActive(false);
-        var hero = HeroModel.Build(player, HeroStart, shared.Number);
+        var hero = HeroModel.Build(player, HeroStart, shared.HurtNumber);
         camera.target = hero.Object;
 
         var manager = world.CreateObject(ManagerName).AddComponent<Manager>(m =>

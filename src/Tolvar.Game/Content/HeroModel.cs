@@ -62,11 +62,11 @@ public static class HeroModel
         blood.SetActive(false);
 
         // Under "player" rather than the hero, so it hides with the battle but does not turn with him.
-        var bar = player.World.Create(FeedbackTemplates.HpBar(Tuning.HeroHpBarHeight, hero.Transform), position, Quaternion.Identity, player);
+        var bar = player.World.Create(FeedbackTemplates.HpBar(Tuning.HeroHpBarHeight, Palette.HeroBar, hero.Transform), position, Quaternion.Identity, player);
 
         return hero.AddComponent<Move>(m =>
         {
-            m.hudDamageText = number ?? FeedbackTemplates.DamageText();
+            m.hudDamageText = number ?? FeedbackTemplates.HeroDamageText();
             m.range = Tuning.HeroRange;
             m.layerMask = SceneLayers.EnemyMask;
             m.rotspeed = Tuning.HeroTurnSpeed;

@@ -55,6 +55,16 @@ public static class Palette
         Rgb(0x467A36), Rgb(0xA68A52), Rgb(0x5C5C62), Rgb(0xAFC2CE), Rgb(0x365A44), Rgb(0x3E2624),
     ];
 
+    // Hit-point bars, one colour per side, so a crowd reads at a glance: the hero, his allies, the enemies.
+    public static readonly Vector4 HeroBar = Rgb(0x5BE05B);
+    public static readonly Vector4 AllyBar = Rgb(0x3FB8F0);
+    public static readonly Vector4 EnemyBar = Rgb(0xE8403C);
+
+    // Damage numbers: the hits the hero takes stand out from those his side deals.
+    public static readonly Vector4 HitNumber = Rgb(0xFFE36B);
+    public static readonly Vector4 HurtNumber = Rgb(0xFF6A5A);
+    public static readonly Vector4 PosionNumber = Rgb(0x8BE04F);
+
     // Characters.
     public static readonly Vector4 Skin = Rgb(0xE8B98F);
     public static readonly Vector4 Steel = Rgb(0xC9D2DC);

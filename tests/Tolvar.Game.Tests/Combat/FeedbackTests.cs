@@ -70,18 +70,19 @@ public sealed class FeedbackTests
     {
         using var f = new FeedbackFixture();
         var start = new Vector3(1f, 4f, 2f);
-        // Two hits in one frame: both numbers start at the same spot and move as one.
+        // Two hits in one frame: the second starts beside the first, and both rise as one.
         var first = f.Number(50f, speed: 3f, destroyTime: 5f, at: start, rotation: Geometry.Euler(pitch, yaw, roll));
         var second = f.Number(60f, speed: 3f, destroyTime: 5f, at: start, rotation: Geometry.Euler(pitch, yaw, roll));
+        f.Test.Step();
+        var apart = second.Transform.Position - first.Transform.Position;
 
-        f.Test.Run(1f);
+        f.Test.Run(1f - Frame);
 
         var expected = start + new Vector3(ux, uy, uz) * 3f;
-        foreach (var number in new[] { first, second })
-        {
-            var p = number.Transform.Position;
-            Assert.True(Vector3.Distance(expected, p) < 1e-3f, $"expected {expected}, was {p}");
-        }
+        var p = first.Transform.Position;
+        Assert.True(Vector3.Distance(expected, p) < 1e-3f, $"expected {expected}, was {p}");
+        Assert.True(apart.Length() > 1e-3f, $"the second number started {apart} from the first");
+        Assert.True(Vector3.Distance(apart, second.Transform.Position - p) < 1e-3f, "the two numbers did not rise together");
     }
 
     [Fact]
@@ -93,6 +94,8 @@ public sealed class FeedbackTests
         number.damage = 10f;
         var label = FeedbackFixture.Text(number);
         var color = label.Color;
+        var rim = label.Outline;
+        Assert.True(rim.W > 0.5f, "the hit number has a rim to read over any floor");
 
         f.Test.Step();
         Assert.Equal(1f - 2f / 60f, label.Color.W, 5);
@@ -104,6 +107,10 @@ public sealed class FeedbackTests
         // Only the opacity fades; the colour stays the template's.
         Assert.Equal(new Vector3(color.X, color.Y, color.Z), new Vector3(label.Color.X, label.Color.Y, label.Color.Z));
         Assert.Equal(label.Color, number.alpha);
+        // The dark rim goes faster than the letters (the host scales it by their opacity once more), so the number
+        // fades in its own colour and not into a dark smudge.
+        Assert.Equal(rim.W * label.Color.W * label.Color.W, label.Outline.W, 5);
+        Assert.True(label.Outline.W * label.Color.W < 0.1f * label.Color.W, $"rim {label.Outline.W} against letters {label.Color.W}");
     }
 
     [Theory]
@@ -310,7 +317,7 @@ public sealed class FeedbackSteadyFrameTests
         var hero = f.World.CreateObject("TZ_M_zombie_01");
         hero.Tag = "Player";
         for (var i = 0; i < 20; i++) f.World.Create(FeedbackTemplates.DamageText()).GetComponent<HudText>()!.damage = i;
-        f.World.Create(FeedbackTemplates.HpBar(3f, hero.Transform));
+        f.World.Create(FeedbackTemplates.HpBar(3f, Palette.HeroBar, hero.Transform));
         f.World.CreateObject("marker").AddComponent<PlayerLocation>();
         f.Test.Step(5);
 
