@@ -14,8 +14,8 @@ public sealed class ShopLooks : Behaviour
 {
     public const string MaxText = "Max", EquipText = "Equip", EquippedText = "Equipped";
 
-    /// <summary>An unaffordable button: darker and its writing a little faded, still pressable.</summary>
-    public static readonly Vector4 UnaffordableTint = new(0.5f, 0.5f, 0.5f, 0.8f);
+    /// <summary>An unaffordable button: darker, still pressable. Opaque: a sword's buy button lies over its equip and upgrade buttons.</summary>
+    public static readonly Vector4 UnaffordableTint = new(0.5f, 0.5f, 0.5f, 1f);
 
     public Manager? manager;
 
