@@ -51,4 +51,31 @@ public sealed class UIAllocationTests
         Assert.True(sum > 0f);
         Assert.True(view.Velocity.Y < 0f);
     }
+
+    [Fact]
+    public void A_label_set_from_characters_allocates_nothing_and_reads_back_the_same_text()
+    {
+        using var tw = new TestWorld();
+        var label = tw.Canvas().Add<Label>("Line", 0, 0, 600, 80);
+        Span<char> line = stackalloc char[32];
+        label.SetText("1,500 / 1,500");
+        Assert.Equal("1,500 / 1,500", label.Text);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var hp = 1400; hp > 0; hp -= 100)
+        {
+            hp.TryFormat(line, out var n, "N0", System.Globalization.CultureInfo.InvariantCulture);
+            label.SetText(line[..n]);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("100", label.Text);
+        // Read once, the same characters again keep that string; a string set afterwards wins.
+        var read = label.Text;
+        label.SetText("100");
+        Assert.Same(read, label.Text);
+        label.Text = "Game Over";
+        Assert.Equal("Game Over", label.Text);
+    }
 }
