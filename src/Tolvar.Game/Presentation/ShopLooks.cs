@@ -48,9 +48,15 @@ public sealed class ShopLooks : Behaviour
 
     internal const int SkillCount = 9, UpgradeCount = 3;
 
-    /// <summary>The one that both shop pages fill, on the manager's object.</summary>
-    public static ShopLooks Of(Manager manager) =>
-        manager.Object.GetComponent<ShopLooks>() ?? manager.Object.AddComponent<ShopLooks>(l => l.manager = manager);
+    /// <summary>
+    /// The one that both shop pages and the header fill, on the menu: it looks only while the menu shows, not
+    /// through every frame of a battle.
+    /// </summary>
+    public static ShopLooks Of(Manager manager)
+    {
+        var menu = manager.stcrollView ?? throw new InvalidOperationException("the menu is built before its shop looks");
+        return menu.GetComponent<ShopLooks>() ?? menu.AddComponent<ShopLooks>(l => l.manager = manager);
+    }
 
     protected override void Update()
     {
