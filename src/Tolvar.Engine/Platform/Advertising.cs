@@ -22,6 +22,9 @@ public interface IAdvertising
 
     /// <summary>A rewarded video for the ad unit.</summary>
     IRewardedAd CreateRewarded(string adUnitId);
+
+    /// <summary>A banner was put up in this run: it keeps its place on the screen, so screens leave room for it.</summary>
+    bool BannerPlaced { get; }
 }
 
 /// <summary>A banner: once loaded and shown it stays at its place on the screen.</summary>

@@ -14,7 +14,7 @@ public static class BannerSpace
 
     /// <summary>The banner's height when one was put up in this run (it stays at the top for the whole run), else 0: for screens built after the menu's, such as the scenery's.</summary>
     public static float InUse(World world) =>
-        world.FindIncludingInactive(ServiceCards.HouseAdsName)?.GetComponent<HouseAdScreen>() is { HasBanner: true } ? Height : 0f;
+        world.Platform.Ads is { BannerPlaced: true } ? Height : 0f;
 
     public static float Height => AdSize.Banner.Height * UnitsPerDp;
 }

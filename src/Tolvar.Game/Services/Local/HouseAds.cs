@@ -43,6 +43,9 @@ public sealed class HouseAds(World world) : IAdvertising
     public IInterstitialAd CreateInterstitial(string adUnitId) => new HouseInterstitial(this, adUnitId, InterstitialUnit, InterstitialTestUnit);
 
     public IRewardedAd CreateRewarded(string adUnitId) => new HouseRewarded(this, adUnitId, RewardedUnit, RewardedTestUnit);
+
+    // Asking must not build the screen: a run without a banner has none.
+    public bool BannerPlaced => screen is { Object.IsAlive: true, HasBanner: true };
 }
 
 /// <summary>One house advertisement: made for an ad unit, then loading, loaded or failed.</summary>
