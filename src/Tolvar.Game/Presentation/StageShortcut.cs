@@ -35,6 +35,10 @@ public sealed class StageShortcut : Behaviour
 
     // Catalogue positions: the battle on screen, and the one to launch once the menu is on top.
     private int launched = None, pending = None;
+
+    // The menu was on top through the whole of the last frame, so every fighter left on the field has seen it and
+    // gone, and the manager has credited the payout.
+    private bool menuSettled;
     private float exitY, retryY;
 
     // "Stage 2-3" for every position, made once.
@@ -79,11 +83,26 @@ public sealed class StageShortcut : Behaviour
         Launch();
         var stage = Current;
         Offer(stage);
-        ShowBanner(stage);
+    }
+
+    // After the countdown's routine has stepped, so the banner comes and goes in the frame its disc does.
+    protected override void LateUpdate()
+    {
+        if (manager == null) return;
+        ShowBanner(Current);
+        menuSettled = pending != None && MenuOnTop();
     }
 
     // The menu is on top once nothing covers its middle: the level-up panel or an advertisement first has to go,
     // as it would before a player could tap a stage.
+    private bool MenuOnTop()
+    {
+        if (manager!.stcrollView is not { ActiveInScene: true } menu) return false;
+        var top = World.UI.HitTest(new System.Numerics.Vector2(UiKit.Width * 0.5f, UiKit.Height * 0.5f));
+        return menu.GetComponent<UIElement>() is { } element && element.IsAncestorOrSelfOf(top);
+    }
+
+    // Only from a menu that was on top for a whole frame already.
     private void Launch()
     {
         if (manager!.stcrollView is not { ActiveInScene: true }) return;
@@ -92,9 +111,7 @@ public sealed class StageShortcut : Behaviour
             launched = None;
             return;
         }
-        var menu = manager.stcrollView.GetComponent<UIElement>();
-        var top = World.UI.HitTest(new System.Numerics.Vector2(UiKit.Width * 0.5f, UiKit.Height * 0.5f));
-        if (menu == null || !menu.IsAncestorOrSelfOf(top)) return;
+        if (!menuSettled || !MenuOnTop()) return;
         var position = pending;
         pending = None;
         if (!CanLaunch(position) || stageButtons[position] is not { } button) return;
