@@ -89,7 +89,7 @@ public static class MapScreen
         var named = Names.Arena(arena);
         var title = UiKit.Text(panel, "Title", named.Name, new UIRect(160f, 16f, UiKit.Width - 320f, 76f), UiKit.Heading, Palette.Title, bold: true);
         TextFit.Shrink(title, UiKit.Heading, UiKit.Large);
-        var line = UiKit.Text(panel, "Line", $"Arena {NumberText.Plain(arena)} · {named.Line}", new UIRect(160f, 92f, UiKit.Width - 320f, 48f),
+        var line = UiKit.Text(panel, "Line", named.Line, new UIRect(160f, 92f, UiKit.Width - 320f, 48f),
             UiKit.Small, Palette.TextDim);
         TextFit.Shrink(line, UiKit.Small, 28f);
         panel.SetActive(false);

@@ -85,7 +85,7 @@ public static class Panels
     {
         var row = UiKit.Panel(card, name, new UIRect(Inset, y, CardWidth - 2f * Inset, 76f), Palette.Row, 38f).Object;
         UiKit.Icon(row, "Icon", icon, new UIRect(16f, 10f, 56f, 56f), color);
-        UiKit.Text(row, "Caption", name, new UIRect(96f, 0f, 400f, 76f), UiKit.Body, Palette.TextDim, TextAlignment.MiddleLeft);
+        UiKit.Text(row, "Caption", name, new UIRect(96f, 0f, 300f, 76f), UiKit.Body, Palette.TextDim, TextAlignment.MiddleLeft);
         return UiKit.Value(row, label, new UIRect(400f, 0f, CardWidth - 2f * Inset - 430f, 76f), UiKit.Body, TextAlignment.MiddleRight);
     }
 

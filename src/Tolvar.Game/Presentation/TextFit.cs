@@ -9,7 +9,10 @@ namespace Tolvar.Game;
 public static class TextFit
 {
     /// <summary>The width of <paramref name="text"/> set in <paramref name="size"/> canvas units, never less than it draws.</summary>
-    public static float Width(string text, float size)
+    public static float Width(string text, float size) => Width(text.AsSpan(), size);
+
+    /// <summary>The width of characters set in <paramref name="size"/> canvas units, for a label written from characters.</summary>
+    public static float Width(ReadOnlySpan<char> text, float size)
     {
         var ems = 0f;
         foreach (var c in text) ems += Em(c);
