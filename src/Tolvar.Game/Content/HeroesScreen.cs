@@ -16,6 +16,10 @@ public static class HeroesScreen
     private const float ButtonX = 694f, ButtonWidth = 250f;
     private const float HintHeight = 140f;
 
+    // Every sword's name in one size, the largest at which the longest fits beside the swatch.
+    private const float NameWidth = 440f;
+    private static readonly float SwordNameSize = TextFit.SizeForAll(Names.Swords.Select(s => s.Name), NameWidth, UiKit.Large, UiKit.Body);
+
     public static void Build(MenuPager pager, Manager manager)
     {
         var list = UiKit.ListPage(pager.Pages, "heroes", pager.Page(1), "Buy_Check", HintHeight, Manager.SwordCount * RowStep - UiKit.Gap, out var strip);
@@ -49,8 +53,7 @@ public static class HeroesScreen
         var swatch = UiKit.Panel(row, "Swatch", new UIRect(20f, 20f, 200f, 200f), Palette.Pill).Object;
         UiKit.Icon(swatch, "Blade", "sword", new UIRect(30f, 30f, 140f, 140f), Palette.Blades[n - 1]);
         var named = Names.Sword(n);
-        var name = UiKit.Text(row, "Name", named.Name, new UIRect(240f, 20f, 440f, 64f), UiKit.Large, Palette.Text, TextAlignment.MiddleLeft, bold: true);
-        TextFit.Shrink(name, UiKit.Large, UiKit.Body);
+        UiKit.Text(row, "Name", named.Name, new UIRect(240f, 20f, NameWidth, 64f), SwordNameSize, Palette.Text, TextAlignment.MiddleLeft, bold: true);
         var line = UiKit.Text(row, "Line", named.Line, new UIRect(24f, 236f, width - 48f, 48f), UiKit.Small, Palette.TextDim, TextAlignment.MiddleLeft);
         TextFit.Shrink(line, UiKit.Small, 28f);
 

@@ -55,6 +55,10 @@ public static class MapScreen
         return new MapParts(markers, shortcut);
     }
 
+    // Every arena's name in one size, the largest at which the longest fits its band.
+    private const float NameWidth = 280f;
+    private static readonly float ArenaNameSize = TextFit.SizeForAll(Names.Arenas.Select(a => a.Name), NameWidth, UiKit.Large, 30f);
+
     // Arena buttons in a 2 × 3 grid, each in its arena's floor colour with its number on a dark badge.
     private static void ArenaButton(SceneObject map, int arena, float height, Action open, ArenaProgress progress)
     {
@@ -68,8 +72,7 @@ public static class MapScreen
         UiKit.Text(badge.Object, "Number", NumberText.Plain(arena), new UIRect(0f, 0f, side, side), UiKit.Huge * side / 200f, Palette.Text, bold: true);
         var band = UiKit.Panel(button, "Band", new UIRect(0f, height - BandHeight, Column, BandHeight), Palette.Shade, 0f);
         band.Raycast = false;
-        var caption = UiKit.Text(band.Object, "Caption", Names.Arena(arena).Name, new UIRect(24f, 0f, 280f, BandHeight), UiKit.Large, Palette.Text, TextAlignment.MiddleLeft, bold: true);
-        TextFit.Shrink(caption, UiKit.Large, 30f);
+        UiKit.Text(band.Object, "Caption", Names.Arena(arena).Name, new UIRect(24f, 0f, NameWidth, BandHeight), ArenaNameSize, Palette.Text, TextAlignment.MiddleLeft, bold: true);
         progress.cleared[arena - 1] = UiKit.Text(band.Object, $"arenaCleared[{arena - 1}]", "", new UIRect(310f, 0f, Column - 326f, BandHeight),
             UiKit.Body, Palette.Title, TextAlignment.MiddleRight, bold: true);
 

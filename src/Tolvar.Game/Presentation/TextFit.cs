@@ -29,6 +29,21 @@ public static class TextFit
         label.FontSize = width <= label.Width ? size : MathF.Max(least, size * label.Width / width);
     }
 
+    /// <summary>
+    /// The one size, <paramref name="size"/> or smaller but not below <paramref name="least"/>, at which every one of
+    /// <paramref name="texts"/> fits <paramref name="width"/>: a family of names set alike.
+    /// </summary>
+    public static float SizeForAll(IEnumerable<string> texts, float width, float size, float least)
+    {
+        var fitted = size;
+        foreach (var text in texts)
+        {
+            var w = Width(text, size);
+            if (w > width) fitted = MathF.Min(fitted, size * width / w);
+        }
+        return MathF.Max(least, fitted);
+    }
+
     private static float Em(char c) => c switch
     {
         >= '0' and <= '9' => 0.70f,
