@@ -79,17 +79,17 @@ public sealed class StageShortcut : Behaviour
 
     protected override void Update()
     {
-        if (manager == null) return;
-        Launch();
-        var stage = Current;
-        Offer(stage);
+        if (manager != null) Launch();
     }
 
-    // After the countdown's routine has stepped, so the banner comes and goes in the frame its disc does.
+    // After every Update and the countdown's routine: the win or lose panel another behaviour showed this frame is
+    // laid out in the same frame, before anything on it can be pressed, and the banner comes and goes with its disc.
     protected override void LateUpdate()
     {
         if (manager == null) return;
-        ShowBanner(Current);
+        var stage = Current;
+        Offer(stage);
+        ShowBanner(stage);
         menuSettled = pending != None && MenuOnTop();
     }
 

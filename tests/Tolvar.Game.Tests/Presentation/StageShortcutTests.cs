@@ -70,6 +70,27 @@ public class StageShortcutTests
         AssertSameProfile(player, shortcut);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_result_card_is_laid_out_in_the_frame_it_shows_so_nothing_moves_under_a_tap(bool won)
+    {
+        using var scene = new GameSceneFixture().Started();
+        scene.Launch(1);
+        scene.FinishCountdown();
+        var panel = won ? scene.Manager.win! : scene.Manager.lose!;
+        if (won) foreach (var enemy in scene.Enemies) enemy.Destroy();
+        else scene.Move.currentHp = 0f;
+        for (var i = 0; i < 10 && !panel.ActiveInScene; i++) scene.Step();
+        Assert.True(panel.ActiveInScene);
+
+        var buttons = panel.FindChild("Card")!.Children.Select(c => c.GetComponent<Button>()).OfType<Button>().ToArray();
+        var first = buttons.Select(b => (b.Object.Name, b.Object.ActiveInScene, b.ScreenRect)).ToArray();
+        scene.Step(3);
+        Assert.Equal(first, buttons.Select(b => (b.Object.Name, b.Object.ActiveInScene, b.ScreenRect)).ToArray());
+        Assert.True(scene.Shown(won ? "NextStage" : "Retry"));
+    }
+
     [Fact]
     public void The_last_stage_won_offers_no_next_stage_and_its_card_closes_up_under_Continue()
     {
