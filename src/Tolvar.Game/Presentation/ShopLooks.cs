@@ -5,10 +5,10 @@ namespace Tolvar.Game;
 
 /// <summary>
 /// What the shop buttons of the upgrade and heroes pages let the player do now, read from the
-/// <see cref="Manager"/> every frame: a skill at its cap and a sword at its upgrade cap say "Max" and do not
-/// press, a purchase the player cannot pay for is dimmed, the equipped sword's row is lit and its equip button
-/// says "Equipped", and a price too long for its button shows in its short form instead. The labels the
-/// manager writes keep their text; a short price only hides its full one.
+/// <see cref="Manager"/> every frame: a skill at its cap and a sword at its upgrade cap say "Max" in gold and do
+/// not press, a purchase the player cannot pay for is dimmed with its price in red, the equipped sword's row is
+/// lit and rimmed in gold and its equip button says "Equipped", and a price too long for its button shows in its
+/// short form instead. The labels the manager writes keep their text; a short price only hides its full one.
 /// </summary>
 public sealed class ShopLooks : Behaviour
 {
