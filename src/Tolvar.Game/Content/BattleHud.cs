@@ -42,25 +42,50 @@ public static class BattleHud
         manager.countDown3 = CountDown(canvas, "countDown3", "3");
         manager.countDown2 = CountDown(canvas, "countDown2", "2");
         manager.countDown1 = CountDown(canvas, "countDown1", "1");
+        Banner(canvas);
         return clear;
+    }
+
+    /// <summary>The banner over the countdown that names the stage and its arena.</summary>
+    public const string BannerName = "stageBanner";
+
+    /// <summary>Hands the countdown's banner to the shortcut that knows which stage is launched.</summary>
+    public static void WireBanner(SceneObject canvas, StageShortcut shortcut)
+    {
+        var banner = canvas.FindChild(BannerName) ?? throw new InvalidOperationException("the HUD is built before its banner is wired");
+        shortcut.banner = banner;
+        shortcut.bannerStage = banner.FindChild("Stage")!.GetComponent<Label>();
+        shortcut.bannerArena = banner.FindChild("Arena")!.GetComponent<Label>();
+    }
+
+    // Above the countdown's disc, through the pointer like the disc.
+    private static void Banner(SceneObject canvas)
+    {
+        const float W = 820f, H = 230f, DiscTop = (UiKit.Height - 400f) * 0.5f;
+        var banner = UiKit.Panel(canvas, BannerName, new UIRect((UiKit.Width - W) * 0.5f, DiscTop - H - 40f, W, H), Palette.Shade, 40f);
+        banner.Raycast = false;
+        UiKit.Value(banner.Object, "Stage", new UIRect(0f, 20f, W, 100f), UiKit.Heading).Color = Palette.Title;
+        UiKit.Value(banner.Object, "Arena", new UIRect(0f, 125f, W, 80f), UiKit.Large);
+        banner.Object.SetActive(false);
     }
 
     /// <summary>The hero's hit-point line's name, under the enemy counter.</summary>
     public const string HeroHpName = "heroHp";
 
     // Under the counter and a part of it, so it shows exactly while the counter does; wider than the counter so
-    // the bar reads at a glance, in the hero's own bar colour.
+    // the bar reads at a glance, in the hero's own bar colour. The numbers sit over the bar on the dark line, not
+    // on the bright fill, so they read in any state of the bar.
     private static void HeroHp(SceneObject counter, Manager manager)
     {
-        const float W = 600f, H = 92f;
-        var line = UiKit.Panel(counter, HeroHpName, new UIRect((400f - W) * 0.5f, 126f, W, H), Palette.Shade, H * 0.5f);
+        const float W = 640f, H = 132f, Left = 100f, Inner = W - Left - 40f;
+        var line = UiKit.Panel(counter, HeroHpName, new UIRect((400f - W) * 0.5f, 126f, W, H), Palette.Shade, 36f);
         line.Raycast = false;
-        UiKit.Icon(line.Object, "Heart", "heart", new UIRect(22f, 16f, 60f, 60f), Palette.HeroBar);
-        var bar = UiKit.Bar(line.Object, "heroHpBar", new UIRect(96f, 22f, W - 126f, 48f));
+        UiKit.Icon(line.Object, "Heart", "heart", new UIRect(24f, (H - 64f) * 0.5f, 64f, 64f), Palette.HeroBar);
+        var text = UiKit.Value(line.Object, "heroHpText", new UIRect(Left, 8f, Inner, 58f), UiKit.Body);
+        text.Outline = Palette.WithAlpha(Palette.TextDark, 0.6f);
+        var bar = UiKit.Bar(line.Object, "heroHpBar", new UIRect(Left, 74f, Inner, 40f));
         bar.FillColor = Palette.HeroBar;
         bar.Value = 1f;
-        var text = UiKit.Value(bar.Object, "heroHpText", new UIRect(0f, 0f, W - 126f, 48f), UiKit.Small);
-        text.Outline = Palette.WithAlpha(Palette.TextDark, 0.9f);
         line.Object.AddComponent<HeroHpText>(h =>
         {
             h.manager = manager;

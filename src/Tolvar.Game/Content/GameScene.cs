@@ -64,12 +64,14 @@ public static class GameScene
         var canvas = UiKit.ScreenCanvas(world, "Canvas");
         var clear = BattleHud.Build(canvas, manager, menuTop);
         var menu = MenuScreen.Build(canvas, manager, menuTop);
-        var markers = MapScreen.Build(menu, manager);
+        var map = MapScreen.Build(menu, manager);
+        var markers = map.Markers;
         HeroesScreen.Build(menu, manager);
         UpgradeScreen.Build(menu, manager);
         var settings = SettingsPage.Build(menu, manager, sound);
         var ads = ServicesScene.BuildAds(world);
-        Panels.Build(canvas, manager, sound, ads);
+        Panels.Build(canvas, manager, sound, ads, map.Shortcut);
+        BattleHud.WireBanner(canvas, map.Shortcut);
         SettingsPage.KeepInStep(settings, manager.pauseMenu!);
         SaveNoticeBanner.Build(canvas, manager);
         var google = ServicesScene.BuildSignIn(world, settings.SignInLine);

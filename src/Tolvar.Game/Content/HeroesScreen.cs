@@ -12,9 +12,13 @@ namespace Tolvar.Game;
 public static class HeroesScreen
 {
     // One row per sword; the buttons sit in a column at the right.
-    private const float RowHeight = 240f, RowStep = RowHeight + UiKit.Gap;
+    private const float RowHeight = 300f, RowStep = RowHeight + UiKit.Gap;
     private const float ButtonX = 694f, ButtonWidth = 250f;
     private const float HintHeight = 140f;
+
+    // Every sword's name in one size, the largest at which the longest fits beside the swatch.
+    private const float NameWidth = 440f;
+    private static readonly float SwordNameSize = TextFit.SizeForAll(Names.Swords.Select(s => s.Name), NameWidth, UiKit.Large, UiKit.Body);
 
     public static void Build(MenuPager pager, Manager manager)
     {
@@ -45,9 +49,13 @@ public static class HeroesScreen
         var rowImage = UiKit.Panel(panel, $"Sword{n}", new UIRect(0f, HintHeight + (n - 1) * RowStep, width, RowHeight), Palette.Row);
         looks.swordRows[i] = rowImage;
         var row = rowImage.Object;
+        looks.swordFrames[i] = Frame(row, width, RowHeight);
         var swatch = UiKit.Panel(row, "Swatch", new UIRect(20f, 20f, 200f, 200f), Palette.Pill).Object;
         UiKit.Icon(swatch, "Blade", "sword", new UIRect(30f, 30f, 140f, 140f), Palette.Blades[n - 1]);
-        UiKit.Text(row, "Name", $"Sword {NumberText.Plain(n)}", new UIRect(240f, 20f, 440f, 64f), UiKit.Large, Palette.Text, TextAlignment.MiddleLeft, bold: true);
+        var named = Names.Sword(n);
+        UiKit.Text(row, "Name", named.Name, new UIRect(240f, 20f, NameWidth, 64f), SwordNameSize, Palette.Text, TextAlignment.MiddleLeft, bold: true);
+        var line = UiKit.Text(row, "Line", named.Line, new UIRect(24f, 236f, width - 48f, 48f), UiKit.Small, Palette.TextDim, TextAlignment.MiddleLeft);
+        TextFit.Shrink(line, UiKit.Small, 28f);
 
         UiKit.Text(row, "DamageCaption", "Damage", new UIRect(240f, 100f, 190f, 50f), UiKit.Small, Palette.TextDim, TextAlignment.MiddleLeft);
         manager.swordDamage[n - 1] = UiKit.Value(row, $"swordDamage[{n - 1}]", new UIRect(430f, 100f, 250f, 50f), UiKit.Body, TextAlignment.MiddleLeft);
@@ -71,12 +79,25 @@ public static class HeroesScreen
         var full = UiKit.Value(price, $"sword_Buy[{i}]", priceRect, UiKit.Small, TextAlignment.MiddleLeft);
         manager.sword_Buy[i] = full;
         looks.swordPrices[i] = new PriceLabel(full, UiKit.Value(price, "ShortPrice", priceRect, UiKit.Small, TextAlignment.MiddleLeft));
-        var max = UiKit.Text(up, "Max", ShopLooks.MaxText, new UIRect(0f, 0f, ButtonWidth, 95f), UiKit.Large, Palette.Text, bold: true).Object;
+        var max = UiKit.Text(up, "Max", ShopLooks.MaxText, new UIRect(0f, 0f, ButtonWidth, 95f), UiKit.Large, UiKit.FullText, bold: true).Object;
         max.SetActive(false);
         looks.upgradeSwordButtons[i] = upButton;
         looks.swordPriceParts[i] = price;
         looks.swordMaxMarks[i] = max;
         return row;
+    }
+
+    // A gold rim round the row of the sword in hand, under everything else on the row.
+    private static SceneObject Frame(SceneObject row, float width, float height)
+    {
+        const float Edge = 8f;
+        var frame = UiKit.Group(row, "Frame");
+        UiKit.Panel(frame, "Top", new UIRect(0f, 0f, width, Edge), Palette.Equipped, 0f).Raycast = false;
+        UiKit.Panel(frame, "Bottom", new UIRect(0f, height - Edge, width, Edge), Palette.Equipped, 0f).Raycast = false;
+        UiKit.Panel(frame, "Left", new UIRect(0f, 0f, Edge, height), Palette.Equipped, 0f).Raycast = false;
+        UiKit.Panel(frame, "Right", new UIRect(width - Edge, 0f, Edge, height), Palette.Equipped, 0f).Raycast = false;
+        frame.SetActive(false);
+        return frame;
     }
 
     // Drawn after the row's own buttons, so it covers them while the sword is for sale.

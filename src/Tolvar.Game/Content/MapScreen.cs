@@ -5,6 +5,9 @@ namespace Tolvar.Game;
 /// <summary>The lock and star markers of the stage map, index map slot 0–58, for <see cref="StageLock"/>.</summary>
 public sealed record MapMarkers(SceneObject[] Locks, SceneObject[] Stars);
 
+/// <summary>What the map builds for others: its markers, and the shortcut that knows each stage's button.</summary>
+public sealed record MapParts(MapMarkers Markers, StageShortcut Shortcut);
+
 /// <summary>
 /// The stage map, <c>map</c>, the pager's first page: six arena buttons, and over them the stage-choice panel of
 /// each arena with its ten stage buttons. A stage button calls its stage's entry and then its arena's launch in
@@ -20,7 +23,7 @@ public static class MapScreen
     // Below the page's title (and a stage panel's back button); 30 between rows, 30 from the page's foot.
     private const float GridTop = 150f, RowGap = 30f, Foot = 30f;
 
-    public static MapMarkers Build(MenuPager pager, Manager manager)
+    public static MapParts Build(MenuPager pager, Manager manager)
     {
         var page = pager.Page(0);
         var map = UiKit.Panel(pager.Pages, "map", page, Palette.Backdrop, 0f).Object;
@@ -32,6 +35,7 @@ public static class MapScreen
         var progress = map.AddComponent<ArenaProgress>(p => p.manager = manager);
         for (var arena = 1; arena <= 6; arena++) ArenaButton(map, arena, arenaHeight, openArena[arena - 1], progress);
 
+        var shortcut = manager.World.CreateObject(nameof(StageShortcut)).AddComponent<StageShortcut>(s => s.manager = manager);
         var markers = new MapMarkers(new SceneObject[StageCatalogue.SlotCount], new SceneObject[StageCatalogue.SlotCount]);
         var entries = StageEntries(manager);
         Action[] launches = [manager.GameGo1, manager.GameGo2, manager.GameGo3, manager.GameGo4, manager.GameGo5, manager.GameGo6];
@@ -43,11 +47,17 @@ public static class MapScreen
             for (var i = 0; i < 10; i++)
             {
                 var position = (arena - 1) * 10 + i;
-                StageButton(panel, StageCatalogue.ByPosition(position), i, stageHeight, entries[position], launches[arena - 1], markers);
+                var button = StageButton(panel, StageCatalogue.ByPosition(position), i, stageHeight, entries[position], launches[arena - 1], markers);
+                (button.position, button.shortcut) = (position, shortcut);
+                shortcut.stageButtons[position] = button;
             }
         }
-        return markers;
+        return new MapParts(markers, shortcut);
     }
+
+    // Every arena's name in one size, the largest at which the longest fits its band.
+    private const float NameWidth = 280f;
+    private static readonly float ArenaNameSize = TextFit.SizeForAll(Names.Arenas.Select(a => a.Name), NameWidth, UiKit.Large, 30f);
 
     // Arena buttons in a 2 × 3 grid, each in its arena's floor colour with its number on a dark badge.
     private static void ArenaButton(SceneObject map, int arena, float height, Action open, ArenaProgress progress)
@@ -62,8 +72,8 @@ public static class MapScreen
         UiKit.Text(badge.Object, "Number", NumberText.Plain(arena), new UIRect(0f, 0f, side, side), UiKit.Huge * side / 200f, Palette.Text, bold: true);
         var band = UiKit.Panel(button, "Band", new UIRect(0f, height - BandHeight, Column, BandHeight), Palette.Shade, 0f);
         band.Raycast = false;
-        UiKit.Text(band.Object, "Caption", $"Arena {NumberText.Plain(arena)}", new UIRect(24f, 0f, 276f, BandHeight), UiKit.Large, Palette.Text, TextAlignment.MiddleLeft, bold: true);
-        progress.cleared[arena - 1] = UiKit.Text(band.Object, $"arenaCleared[{arena - 1}]", "", new UIRect(300f, 0f, Column - 320f, BandHeight),
+        UiKit.Text(band.Object, "Caption", Names.Arena(arena).Name, new UIRect(24f, 0f, NameWidth, BandHeight), ArenaNameSize, Palette.Text, TextAlignment.MiddleLeft, bold: true);
+        progress.cleared[arena - 1] = UiKit.Text(band.Object, $"arenaCleared[{arena - 1}]", "", new UIRect(310f, 0f, Column - 326f, BandHeight),
             UiKit.Body, Palette.Title, TextAlignment.MiddleRight, bold: true);
 
         // A shade and a padlock while the arena's first stage is locked; the arena still opens, to show what is ahead.
@@ -78,16 +88,23 @@ public static class MapScreen
     {
         var panel = UiKit.Panel(map, $"stageChoice[{arena - 1}]", new UIRect(0f, 0f, UiKit.Width, height), Palette.Backdrop, 0f).Object;
         UiKit.IconButton(panel, "Back", "back", new UIRect(UiKit.Margin, 30f, 100f, 100f), Palette.Back, manager.StageExit);
-        UiKit.Text(panel, "Title", $"Arena {NumberText.Plain(arena)}", new UIRect(160f, 30f, UiKit.Width - 320f, 100f), UiKit.Heading, Palette.Title, bold: true);
+        // The arena's name over its number and its line, clear of the back button at the left.
+        var named = Names.Arena(arena);
+        var title = UiKit.Text(panel, "Title", named.Name, new UIRect(160f, 16f, UiKit.Width - 320f, 76f), UiKit.Heading, Palette.Title, bold: true);
+        TextFit.Shrink(title, UiKit.Heading, UiKit.Large);
+        var line = UiKit.Text(panel, "Line", named.Line, new UIRect(160f, 92f, UiKit.Width - 320f, 48f),
+            UiKit.Small, Palette.TextDim);
+        TextFit.Shrink(line, UiKit.Small, 28f);
         panel.SetActive(false);
         return panel;
     }
 
     // Ten stages in two columns of five: the stage's name in the arena ("2-3"), its enemies and its money.
-    private static void StageButton(SceneObject panel, StageDefinition stage, int index, float height, Action entry, Action launch, MapMarkers markers)
+    private static StageButton StageButton(SceneObject panel, StageDefinition stage, int index, float height, Action entry, Action launch, MapMarkers markers)
     {
         var rect = new UIRect(index % 2 == 0 ? Left : Right, GridTop + index / 2 * (height + RowGap), Column, height);
-        var button = UiKit.Button(panel, $"StageButton{stage.Number}", "", rect, Palette.Panel, entry, launch).Object;
+        var stageButton = UiKit.Button<StageButton>(panel, $"StageButton{stage.Number}", "", rect, Palette.Panel, entry, launch);
+        var button = stageButton.Object;
         var name = $"{NumberText.Plain(stage.Arena)}-{NumberText.Plain(index + 1)}";
         var facts = height - 80f;
         UiKit.Panel(button, "Stripe", new UIRect(0f, 0f, 24f, height), Palette.ArenaFloors[stage.Arena - 1], 12f).Raycast = false;
@@ -113,6 +130,7 @@ public static class MapScreen
             UiKit.Icon(padlock, "Icon", "lock", new UIRect(Column - 140f, 16f, 90f, 90f), Palette.TextDim);
             markers.Locks[position - 1] = padlock;
         }
+        return stageButton;
     }
 
     // Every stage entry in catalogue order, as the operations the stage buttons are bound to.

@@ -15,11 +15,11 @@ public static class Panels
     // Every card is 900 wide and centred; its buttons sit 60 from its edges.
     private const float CardX = (UiKit.Width - CardWidth) * 0.5f, CardWidth = 900f, Inset = 60f;
 
-    public static void Build(SceneObject canvas, Manager manager, SoundManager sound, AdmobManager ads)
+    public static void Build(SceneObject canvas, Manager manager, SoundManager sound, AdmobManager ads, StageShortcut shortcut)
     {
         manager.pauseMenu = PauseMenu(canvas, manager, sound);
-        manager.win = Win(canvas, manager, ads);
-        manager.lose = Lose(canvas, manager, ads);
+        manager.win = Win(canvas, manager, ads, shortcut);
+        manager.lose = Lose(canvas, manager, ads, shortcut);
         manager.levelUp = LevelUp(canvas, manager);
         manager.back_start = StartOverlay(canvas, manager);
         manager.gameQuit = QuitPrompt(canvas, manager);
@@ -44,29 +44,39 @@ public static class Panels
         return panel;
     }
 
-    // The stage's pending payout, and two ways out: the video that doubles it, or straight back to the menu.
-    // Either way out may be followed by the interstitial, which counts the battles itself.
-    private static SceneObject Win(SceneObject canvas, Manager manager, AdmobManager ads)
+    // The stage's pending payout, and three ways out: the video that doubles it, straight back to the menu, or on
+    // to the next stage, which leaves by that same way back first. Any of them may be followed by the
+    // interstitial, which counts the battles itself. The card is as tall as the ways out it shows.
+    private const float WinHeight = 940f, NextTop = 950f, WinHeightWithNext = NextTop + UiKit.ButtonHeight + 50f;
+
+    private static SceneObject Win(SceneObject canvas, Manager manager, AdmobManager ads, StageShortcut shortcut)
     {
-        const float Height = 1000f;
-        var panel = UiKit.Prompt(canvas, "win", new UIRect(CardX, (UiKit.Height - Height) * 0.5f, CardWidth, Height), out var card);
-        UiKit.Icon(card, "Star", "star", new UIRect((CardWidth - 200f) * 0.5f, 40f, 200f, 200f), Palette.Star);
-        UiKit.Text(card, "Title", "Victory!", new UIRect(0f, 250f, CardWidth, 100f), UiKit.Heading, Palette.Title, bold: true);
+        var panel = UiKit.Prompt(canvas, "win", new UIRect(CardX, (UiKit.Height - WinHeight) * 0.5f, CardWidth, WinHeight), out var card);
+        UiKit.Icon(card, "Star", "star", new UIRect((CardWidth - 180f) * 0.5f, 30f, 180f, 180f), Palette.Star);
+        UiKit.Icon(card, "StarLeft", "star", new UIRect(CardWidth * 0.5f - 230f, 100f, 100f, 100f), Palette.WithAlpha(Palette.Star, 0.8f));
+        UiKit.Icon(card, "StarRight", "star", new UIRect(CardWidth * 0.5f + 130f, 100f, 100f, 100f), Palette.WithAlpha(Palette.Star, 0.8f));
+        UiKit.Text(card, "Title", "Victory!", new UIRect(0f, 220f, CardWidth, 100f), UiKit.Heading, Palette.Title, bold: true);
+        var cleared = UiKit.Text(card, "Cleared", "", new UIRect(0f, 320f, CardWidth, 56f), UiKit.Body, Palette.Text);
 
         var now = panel.AddComponent<Now>();
-        now.nowMoneyText = Payout(card, "Money", "nowMoneyText", "coin", Palette.Coin, 380f);
-        now.nowRubyText = Payout(card, "Rubies", "nowRubyText", "ruby", Palette.Ruby, 470f);
-        now.nowExpText = Payout(card, "Experience", "nowExpText", "star", Palette.Experience, 560f);
+        now.nowMoneyText = Payout(card, "Money", "nowMoneyText", "coin", Palette.Coin, 400f);
+        now.nowRubyText = Payout(card, "Rubies", "nowRubyText", "ruby", Palette.Ruby, 490f);
+        now.nowExpText = Payout(card, "Experience", "nowExpText", "star", Palette.Experience, 580f);
 
-        UiKit.Text(card, "Message", "Watch a short video to double it.", new UIRect(0f, 670f, CardWidth, 60f), UiKit.Body, Palette.TextDim);
+        UiKit.Text(card, "Message", "Watch a short video to double it.", new UIRect(0f, 680f, CardWidth, 60f), UiKit.Body, Palette.TextDim);
         const float Half = (CardWidth - 3f * Inset) * 0.5f;
-        var twice = UiKit.Button(card, "Reward2x", "×2", new UIRect(Inset, 790f, Half, UiKit.ButtonHeight), Palette.Title, ads.Show2xRewardAd);
+        var twice = UiKit.Button(card, "Reward2x", "×2", new UIRect(Inset, 780f, Half, UiKit.ButtonHeight), Palette.Title, ads.Show2xRewardAd);
         var caption = UiKit.Caption(twice);
         caption.FontSize = UiKit.Large;
         caption.Color = Palette.TextDark;
-        var exit = UiKit.Button(card, "Continue", "Continue", new UIRect(2f * Inset + Half, 790f, Half, UiKit.ButtonHeight), Palette.Go, manager.WinExit, ads.ShowFrontAd);
+        var exit = UiKit.Button(card, "Continue", "Continue", new UIRect(2f * Inset + Half, 780f, Half, UiKit.ButtonHeight), Palette.Primary, manager.WinExit, ads.ShowFrontAd);
         ads.Reward2xAdsBtn = twice;
         ads.FrontAdsBtn = exit;
+
+        var next = UiKit.Button(card, "NextStage", "Next stage", new UIRect(Inset, NextTop, CardWidth - 2f * Inset, UiKit.ButtonHeight), Palette.Go, shortcut.NextStage);
+        next.Object.SetActive(false);
+        (shortcut.winExit, shortcut.next, shortcut.nextCaption, shortcut.clearedLine) = (exit, next, UiKit.Caption(next), cleared);
+        (shortcut.winCard, shortcut.winHeight, shortcut.winHeightWithNext) = (card.GetComponent<UIElement>(), WinHeight, WinHeightWithNext);
         return panel;
     }
 
@@ -75,24 +85,30 @@ public static class Panels
     {
         var row = UiKit.Panel(card, name, new UIRect(Inset, y, CardWidth - 2f * Inset, 76f), Palette.Row, 38f).Object;
         UiKit.Icon(row, "Icon", icon, new UIRect(16f, 10f, 56f, 56f), color);
-        UiKit.Text(row, "Caption", name, new UIRect(96f, 0f, 400f, 76f), UiKit.Body, Palette.TextDim, TextAlignment.MiddleLeft);
+        UiKit.Text(row, "Caption", name, new UIRect(96f, 0f, 300f, 76f), UiKit.Body, Palette.TextDim, TextAlignment.MiddleLeft);
         return UiKit.Value(row, label, new UIRect(400f, 0f, CardWidth - 2f * Inset - 430f, 76f), UiKit.Body, TextAlignment.MiddleRight);
     }
 
-    // Leaving a lost battle is an abandon: the reward is gone and nothing is saved.
-    private static SceneObject Lose(SceneObject canvas, Manager manager, AdmobManager ads) =>
-        ResultCard(canvas, "lose", ("Skull", "skull", Palette.Danger), ("Defeated", Palette.Danger),
-            "This stage's reward is lost.", ("Exit", "Back to menu", Palette.Primary), manager.PauseExit, ads.ShowFrontAd);
+    // Leaving a lost battle is an abandon: the reward is gone and nothing is saved. A retry leaves the same way
+    // first; without one the way back takes its place and the card is shorter.
+    private const float RetryTop = 560f, ExitTop = RetryTop + UiKit.ButtonHeight + 30f;
+    private const float LoseHeight = ExitTop + 50f, LoseHeightWithRetry = ExitTop + UiKit.ButtonHeight + 50f;
 
-    /// <summary>The card that ends a battle: a big icon, a title, a line of text and one way out.</summary>
-    private static SceneObject ResultCard(SceneObject canvas, string name, (string Name, string Icon, Vector4 Colour) icon,
-        (string Text, Vector4 Colour) title, string message, (string Name, string Caption, Vector4 Colour) exit, params Action[] leave)
+    private static SceneObject Lose(SceneObject canvas, Manager manager, AdmobManager ads, StageShortcut shortcut)
     {
-        var panel = UiKit.Prompt(canvas, name, new UIRect(CardX, 560f, CardWidth, 760f), out var card);
-        UiKit.Icon(card, icon.Name, icon.Icon, new UIRect((CardWidth - 200f) * 0.5f, 50f, 200f, 200f), icon.Colour);
-        UiKit.Text(card, "Title", title.Text, new UIRect(0f, 280f, CardWidth, 100f), UiKit.Heading, title.Colour, bold: true);
-        UiKit.Text(card, "Message", message, new UIRect(0f, 390f, CardWidth, 60f), UiKit.Body, Palette.TextDim);
-        UiKit.Button(card, exit.Name, exit.Caption, new UIRect(200f, 540f, CardWidth - 400f, UiKit.ButtonHeight), exit.Colour, leave);
+        var panel = UiKit.Prompt(canvas, "lose", new UIRect(CardX, (UiKit.Height - LoseHeight) * 0.5f, CardWidth, LoseHeight), out var card);
+        UiKit.Icon(card, "Skull", "skull", new UIRect((CardWidth - 180f) * 0.5f, 40f, 180f, 180f), Palette.Danger);
+        UiKit.Text(card, "Title", "Defeated", new UIRect(0f, 240f, CardWidth, 100f), UiKit.Heading, Palette.Danger, bold: true);
+        UiKit.Text(card, "Message", "This stage's reward is lost.", new UIRect(0f, 350f, CardWidth, 60f), UiKit.Body, Palette.TextDim);
+        var tip = UiKit.Text(card, "Tip", "Every fall teaches something. A new skill or a sharper sword may turn it.",
+            new UIRect(Inset, 420f, CardWidth - 2f * Inset, 110f), UiKit.Small, Palette.Text);
+        tip.Wrap = true;
+        var retry = UiKit.Button(card, "Retry", "Try again", new UIRect(200f, RetryTop, CardWidth - 400f, UiKit.ButtonHeight), Palette.Go, shortcut.RetryStage);
+        retry.Object.SetActive(false);
+        var exit = UiKit.Button(card, "Exit", "Back to menu", new UIRect(200f, ExitTop, CardWidth - 400f, UiKit.ButtonHeight), Palette.Primary,
+            manager.PauseExit, ads.ShowFrontAd);
+        (shortcut.loseExit, shortcut.retry) = (exit, retry);
+        (shortcut.loseCard, shortcut.loseHeight, shortcut.loseHeightWithRetry) = (card.GetComponent<UIElement>(), LoseHeight, LoseHeightWithRetry);
         return panel;
     }
 

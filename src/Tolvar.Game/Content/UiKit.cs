@@ -34,6 +34,20 @@ public static class UiKit
     /// <summary>The menu's header (level, experience, balances) stays on top of every menu screen.</summary>
     public const float HeaderHeight = 300f;
 
+    // How a button answers the pointer. A press darkens it; a dark button darkens further, so its press shows too.
+    // A button that is off is dim and lets its writing fade, so it reads as off; one that is full ("Max") keeps
+    // its writing, in gold, so it reads as done. A price the player cannot pay yet is written in red.
+    public static readonly Vector4 PressedTint = new(0.7f, 0.7f, 0.7f, 1f);
+    public static readonly Vector4 DarkPressedTint = new(0.5f, 0.5f, 0.5f, 1f);
+    public static readonly Vector4 DisabledTint = new(0.45f, 0.45f, 0.45f, 0.6f);
+    public static readonly Vector4 FullTint = new(0.55f, 0.55f, 0.55f, 1f);
+    public static readonly Vector4 FullText = Palette.Title;
+    public static readonly Vector4 ShortText = Palette.Rgb(0xFF9A8A);
+
+    /// <summary>The press tint of a button of <paramref name="color"/>: darker, and darker still on a dark button.</summary>
+    public static Vector4 PressedTintFor(Vector4 color) =>
+        0.2126f * color.X + 0.7152f * color.Y + 0.0722f * color.Z < 0.25f ? DarkPressedTint : PressedTint;
+
     /// <summary>A screen-space canvas on a new root object.</summary>
     public static SceneObject ScreenCanvas(World world, string name)
     {
@@ -96,13 +110,20 @@ public static class UiKit
 
     /// <summary>A button with a centred caption, running <paramref name="operations"/> in order on a click.</summary>
     public static Button Button(
-        SceneObject parent, string name, string caption, UIRect rect, Vector4 color, params Action[] operations)
+        SceneObject parent, string name, string caption, UIRect rect, Vector4 color, params Action[] operations) =>
+        Button<Button>(parent, name, caption, rect, color, operations);
+
+    /// <summary>A button of a kind of its own (one that also does something on a click), made as <see cref="Button"/> makes one.</summary>
+    public static T Button<T>(
+        SceneObject parent, string name, string caption, UIRect rect, Vector4 color, params Action[] operations) where T : Button, new()
     {
-        var button = Add<Button>(parent, name, b =>
+        var button = Add<T>(parent, name, b =>
         {
             Place(b, rect);
             b.Color = color;
             b.CornerRadius = Corner;
+            b.PressedTint = PressedTintFor(color);
+            b.DisabledTint = DisabledTint;
         });
         if (caption.Length > 0)
             Text(button.Object, "Caption", caption, new UIRect(0f, 0f, rect.Width, rect.Height), Body, bold: true);

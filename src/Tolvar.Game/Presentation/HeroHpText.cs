@@ -14,7 +14,9 @@ public sealed class HeroHpText : Behaviour
     public Slider? bar;
     public Label? hpText;
 
-    private float shownHp = float.NaN, shownMax = float.NaN;
+    private float shownHp = float.NaN, shownMax = float.NaN, size;
+
+    protected override void Start() => size = hpText?.FontSize ?? 0f;
 
     protected override void Update()
     {
@@ -32,6 +34,9 @@ public sealed class HeroHpText : Behaviour
         n += 3;
         n += Write(max, line[n..]);
         hpText.SetText(line[..n]);
+        // A late hero's numbers are long: set them smaller rather than past the line's end.
+        var width = TextFit.Width(line[..n], size);
+        hpText.FontSize = width <= hpText.Width ? size : MathF.Max(24f, size * hpText.Width / width);
     }
 
     // The grouped form of NumberText.Grouped, but 0 as "0"; a value too large for the line falls back to a string.

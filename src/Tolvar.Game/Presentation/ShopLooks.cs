@@ -5,10 +5,10 @@ namespace Tolvar.Game;
 
 /// <summary>
 /// What the shop buttons of the upgrade and heroes pages let the player do now, read from the
-/// <see cref="Manager"/> every frame: a skill at its cap and a sword at its upgrade cap say "Max" and do not
-/// press, a purchase the player cannot pay for is dimmed, the equipped sword's row is lit and its equip button
-/// says "Equipped", and a price too long for its button shows in its short form instead. The labels the
-/// manager writes keep their text; a short price only hides its full one.
+/// <see cref="Manager"/> every frame: a skill at its cap and a sword at its upgrade cap say "Max" in gold and do
+/// not press, a purchase the player cannot pay for is dimmed with its price in red, the equipped sword's row is
+/// lit and rimmed in gold and its equip button says "Equipped", and a price too long for its button shows in its
+/// short form instead. The labels the manager writes keep their text; a short price only hides its full one.
 /// </summary>
 public sealed class ShopLooks : Behaviour
 {
@@ -30,6 +30,7 @@ public sealed class ShopLooks : Behaviour
 
     /// <summary>Per sword, index N − 1: its row, equip button and caption, and the upgrade button's parts.</summary>
     public readonly Image?[] swordRows = new Image?[Manager.SwordCount];
+    public readonly SceneObject?[] swordFrames = new SceneObject?[Manager.SwordCount];
     public readonly Label?[] equipCaptions = new Label?[Manager.SwordCount];
     public readonly Button?[] upgradeSwordButtons = new Button?[Manager.SwordCount];
     public readonly SceneObject?[] swordPriceParts = new SceneObject?[Manager.SwordCount];
@@ -67,24 +68,36 @@ public sealed class ShopLooks : Behaviour
             var (rank, cap, cost) = manager.SkillStateOf(i);
             // As the purchase itself decides: a rank equal to its cap is full.
             var maxed = !(cap > rank);
-            Look(skillButtons[i], maxed, manager.skillPoint >= cost);
-            skillCaptions[i]?.Text = maxed ? MaxText : skillPrices[i];
+            var affordable = manager.skillPoint >= cost;
+            Look(skillButtons[i], maxed, affordable);
+            if (skillCaptions[i] is { } caption)
+            {
+                caption.Text = maxed ? MaxText : skillPrices[i];
+                caption.Color = maxed ? UiKit.FullText : affordable ? Palette.Text : UiKit.ShortText;
+            }
         }
         for (var i = 0; i < UpgradeCount; i++)
         {
             var price = manager.StatUpgradePrice(i);
-            Look(upgradeButtons[i], maxed: false, manager.money >= price);
-            upgradePrices[i].Show(price);
+            var affordable = manager.money >= price;
+            Look(upgradeButtons[i], maxed: false, affordable);
+            upgradePrices[i].Show(price, affordable);
         }
         for (var n = 1; n <= Manager.SwordCount; n++) Sword(n, manager.SwordStateOf(n));
         if (shop == null) return;
-        for (var e = 0; e < Buy_Check.ForSaleCount; e++) Look(swordBuyButtons[e], maxed: false, manager.ruby >= shop.sword_buy_Coin[e]);
+        for (var e = 0; e < Buy_Check.ForSaleCount; e++)
+        {
+            var affordable = manager.ruby >= shop.sword_buy_Coin[e];
+            Look(swordBuyButtons[e], maxed: false, affordable);
+            shop.sword_buy[e]?.Color = affordable ? Palette.Text : UiKit.ShortText;
+        }
     }
 
     private void Sword(int n, SwordState sword)
     {
         var i = n - 1;
         swordRows[i]?.Color = sword.Equipped ? Palette.RowEquipped : Palette.Row;
+        swordFrames[i]?.SetActive(sword.Equipped);
         if (equipCaptions[i] is { } caption)
         {
             caption.Text = sword.Equipped ? EquippedText : EquipText;
@@ -93,19 +106,24 @@ public sealed class ShopLooks : Behaviour
         manager!.useSword[i]?.Color = sword.Equipped ? Palette.Equipped : Palette.Primary;
 
         var maxed = !sword.Upgradable;
-        Look(upgradeSwordButtons[i], maxed, manager.money >= sword.Price);
+        var affordable = manager.money >= sword.Price;
+        Look(upgradeSwordButtons[i], maxed, affordable);
         swordPriceParts[i]?.SetActive(!maxed);
         swordMaxMarks[i]?.SetActive(maxed);
-        if (!maxed) swordPrices[i].Show(sword.Price);
+        if (!maxed) swordPrices[i].Show(sword.Price, affordable);
         swordFacts[2 * i].Fit();
         swordFacts[2 * i + 1].Fit();
     }
 
+    // A press darkens a dimmed button from its dimmed look, never lightens it.
     private static void Look(Button? button, bool maxed, bool affordable)
     {
         if (button == null) return;
         button.Interactable = !maxed;
+        button.DisabledTint = maxed ? UiKit.FullTint : UiKit.DisabledTint;
         button.NormalTint = affordable ? Vector4.One : UnaffordableTint;
+        var pressed = UiKit.PressedTintFor(button.Color);
+        button.PressedTint = affordable ? pressed : UnaffordableTint * pressed;
     }
 }
 
@@ -132,9 +150,10 @@ public struct PriceLabel
         Short.Object.SetActive(false);
     }
 
-    public void Show(float price)
+    public void Show(float price, bool affordable = true)
     {
         if (Full == null || Short == null) return;
+        Full.Color = Short.Color = affordable ? Palette.Text : UiKit.ShortText;
         if (ReferenceEquals(seen, Full.Text)) return;
         seen = Full.Text;
         var width = TextFit.Width(Full.Text, size);

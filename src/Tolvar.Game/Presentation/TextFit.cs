@@ -9,7 +9,10 @@ namespace Tolvar.Game;
 public static class TextFit
 {
     /// <summary>The width of <paramref name="text"/> set in <paramref name="size"/> canvas units, never less than it draws.</summary>
-    public static float Width(string text, float size)
+    public static float Width(string text, float size) => Width(text.AsSpan(), size);
+
+    /// <summary>The width of characters set in <paramref name="size"/> canvas units, for a label written from characters.</summary>
+    public static float Width(ReadOnlySpan<char> text, float size)
     {
         var ems = 0f;
         foreach (var c in text) ems += Em(c);
@@ -24,6 +27,21 @@ public static class TextFit
     {
         var width = Width(label.Text, size);
         label.FontSize = width <= label.Width ? size : MathF.Max(least, size * label.Width / width);
+    }
+
+    /// <summary>
+    /// The one size, <paramref name="size"/> or smaller but not below <paramref name="least"/>, at which every one of
+    /// <paramref name="texts"/> fits <paramref name="width"/>: a family of names set alike.
+    /// </summary>
+    public static float SizeForAll(IEnumerable<string> texts, float width, float size, float least)
+    {
+        var fitted = size;
+        foreach (var text in texts)
+        {
+            var w = Width(text, size);
+            if (w > width) fitted = MathF.Min(fitted, size * width / w);
+        }
+        return MathF.Max(least, fitted);
     }
 
     private static float Em(char c) => c switch

@@ -190,6 +190,35 @@ public sealed class GameScriptTests : IDisposable
             Assert.Equal(credited.GetProperty(field).GetDouble(), restarted.GetProperty(field).GetDouble());
     }
 
+    [Fact]
+    public void Next_stage_clicked_by_a_script_credits_the_win_and_launches_stage_2_from_the_menu()
+    {
+        var script = LaunchStage1 + $"""
+
+            autoplay on
+            waitfor panels.win == true or panels.lose == true 240
+            expect panels.win == true
+            autoplay off
+            dump "{game.File("won.json")}"
+            click NextStage
+            waitfor panels.countDown3 == true 2
+            expect panels.wall.0 == true
+            expect panels.win == false
+            expect manager.slock1 == 1
+            expect manager.lock2 == 1
+            expect tags.Enemy == {StageCatalogue.ByNumber(2).Spawns.Count}
+            dump "{game.File("next.json")}"
+            """;
+
+        Assert.Equal((0, null), game.Run(script));
+        var won = Manager("won.json");
+        var next = Manager("next.json");
+        // Stage 1's money was credited in the menu before stage 2's was staged.
+        var levelUps = next.GetProperty("level").GetInt32() - won.GetProperty("level").GetInt32();
+        Assert.Equal(won.GetProperty("money").GetDouble() + won.GetProperty("nowMoney").GetDouble() + 10000 * levelUps, next.GetProperty("money").GetDouble());
+        Assert.Equal(StageCatalogue.ByNumber(2).Money, next.GetProperty("nowMoney").GetDouble());
+    }
+
     private JsonElement Manager(string dump)
     {
         using var json = JsonDocument.Parse(File.ReadAllText(game.File(dump)));

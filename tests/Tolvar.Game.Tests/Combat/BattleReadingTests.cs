@@ -35,7 +35,7 @@ public sealed class BattleReadingTests
         f.Hero.currentHp = 1500f;
         f.Test.Step();
         var line = f.World.Find(BattleHud.HeroHpName)!;
-        var text = line.FindPath("heroHpBar/heroHpText")!.GetComponent<Label>()!;
+        var text = line.FindChild("heroHpText")!.GetComponent<Label>()!;
         Assert.Equal("1,500 / 1,500", text.Text);
         Assert.Equal(1f, HudBar(f).Value);
         var counter = f.Manager.monsterCount!.GetComponent<UIElement>()!.ScreenRect;

@@ -125,6 +125,7 @@ public class GameSceneTests
             scene.Object("AdmobManager").GetComponent<AdmobManager>()!,
             scene.Object("GoogleManager").GetComponent<GoogleManager>()!,
             scene.Object(SceneryEntrance.ObjectName).GetComponent<SceneryEntrance>()!,
+            scene.Object(nameof(StageShortcut)).GetComponent<StageShortcut>()!,
         };
         // The services' cards are bound to the stand-ins' own screens.
         if (services) owners.AddRange([scene.Object("houseAds").GetComponent<HouseAdScreen>()!, scene.Object("localSignIn").GetComponent<SignInPrompt>()!]);

@@ -90,9 +90,71 @@ public class MenuLayoutTests
         Check(scene.Object("TabBar"), new UIRect(0f, UiKit.Height - MenuScreen.TabBarHeight, UiKit.Width, MenuScreen.TabBarHeight));
     }
 
+    public static TheoryData<float, string, bool> BattleStatesUnderEachTop()
+    {
+        var data = new TheoryData<float, string, bool>();
+        foreach (var top in new[] { 0f, 150f })
+            foreach (var state in new[] { "win", "last win", "lose", "lose unknown", "countdown", "battle" })
+                foreach (var strong in new[] { false, true }) data.Add(top, state, strong);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BattleStatesUnderEachTop))]
+    public void The_battle_screen_and_the_result_cards_fit_with_their_ways_on(float top, string state, bool strong)
+    {
+        using var scene = new GameSceneFixture(configure: strong ? Strong : null, menuTop: top).Started();
+        var m = scene.Manager;
+        var canvas = new UIRect(0f, 0f, UiKit.Width, UiKit.Height);
+        var belowBanner = canvas with { Y = top, Height = UiKit.Height - top };
+        switch (state)
+        {
+            case "win" or "last win":
+                var stage = state == "win" ? 23 : 70;
+                scene.Open(stage);
+                scene.Win(stage);
+                Assert.Equal(state == "win", scene.Shown("NextStage"));
+                Check(m.win!, canvas);
+                break;
+            case "lose" or "lose unknown":
+                if (state == "lose") scene.Lose(1);
+                else
+                {
+                    scene.Call("GameStart5");
+                    scene.Call("GameGo1");
+                    scene.FinishCountdown();
+                    scene.Fall();
+                }
+                Assert.Equal(state == "lose", scene.Shown("Retry"));
+                Check(m.lose!, canvas);
+                break;
+            case "countdown":
+                scene.Open(70);
+                scene.Launch(70);
+                scene.Step(2);
+                var banner = scene.Object(BattleHud.BannerName);
+                Assert.True(banner.ActiveInScene);
+                Check(banner, belowBanner);
+                Check(m.countDown3!, belowBanner);
+                Assert.False(Overlap(Rect(banner), Rect(m.countDown3!)), "the banner covers the countdown");
+                break;
+            case "battle":
+                // A hero far into the game: his numbers at their longest.
+                m.heromaxHp = 9_999_999f;
+                scene.Launch(1);
+                scene.FinishCountdown();
+                scene.Move.currentHp = 8_888_888f;
+                scene.Step();
+                Check(m.monsterCount!, belowBanner);
+                Check(m.pause!, belowBanner);
+                Assert.False(Overlap(Rect(m.pause!), Rect(scene.Object(BattleHud.HeroHpName))), "the hero's line runs under the pause button");
+                break;
+        }
+    }
+
     // Everything shown below `root` lies inside its parent and inside `area`, reads at 24 units or more, and no two
     // siblings that a player reads or presses cover each other, except where a cover is meant (a lock, a buy
-    // button over the row it sells, a list's fixed strip over the content scrolling under it).
+    // button over the row it sells, a list's fixed strip over the content scrolling under it, a prompt's shade).
     private static void Check(SceneObject root, UIRect area)
     {
         Walk(root, area, clippedBy: null);
@@ -108,7 +170,8 @@ public class MenuLayoutTests
             // Inside a list only what is scrolled wholly into view has to be in the area; the list clips the rest.
             if (clippedBy is not { } clip || Contains(clip, rect))
                 Assert.True(Contains(area, rect), $"'{Path(obj)}' at {rect} leaves {area}");
-            if (obj.Parent?.GetComponent<UIElement>() is { } parent && parent is not ScrollView)
+            // The hero's line is carried by the counter, to show with it, and is wider than it.
+            if (obj.Parent?.GetComponent<UIElement>() is { } parent && parent is not ScrollView && obj.Name != BattleHud.HeroHpName)
                 Assert.True(Contains(parent.ScreenRect, rect), $"'{Path(obj)}' at {rect} is cut by its parent at {parent.ScreenRect}");
             if (element is Label label && label.Text.Length > 0)
             {
@@ -147,7 +210,7 @@ public class MenuLayoutTests
     private static bool MeantToCover(SceneObject a, SceneObject b) =>
         a.Name.StartsWith("stageChoice", StringComparison.Ordinal) || b.Name.StartsWith("stageChoice", StringComparison.Ordinal)
         || b.Name.StartsWith("stageLock", StringComparison.Ordinal) || b.Name.StartsWith("sword_buy_Button", StringComparison.Ordinal)
-        || b.Name == "Strip" || a.Name == "Stripe";
+        || b.Name == "Strip" || a.Name == "Stripe" || a.Name == "Shade";
 
     private static UIRect Rect(SceneObject o) => o.GetComponent<UIElement>()!.ScreenRect;
 
