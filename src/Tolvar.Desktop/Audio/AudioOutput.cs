@@ -6,7 +6,9 @@ namespace Tolvar.Desktop.Audio;
 /// <summary>
 /// Makes the world's audio players heard: one raylib sound per clip, made once from the clip's samples,
 /// started from its beginning whenever a player's play count rises, stopped when the player stops,
-/// restarted at its end while the player loops, heard at the player's effective volume times the master volume.
+/// restarted at its end while the player loops, heard at the player's effective volume times the master volume,
+/// turned down while it is restarted many times a second (<see cref="RestartDucking"/>). A clip still being
+/// rendered is silence; if its player is still playing when it is ready, it starts then, from its beginning.
 /// Without a sound device it stays silent and does nothing else.
 /// </summary>
 internal sealed class AudioOutput : IDisposable
@@ -15,6 +17,7 @@ internal sealed class AudioOutput : IDisposable
     private readonly Dictionary<AudioPlayer, Channel> channels = [];
     private readonly List<AudioPlayer> gone = [];
     private int frame;
+    private double lastRealTime;
     private bool disposed;
 
     private AudioOutput(bool ready) => IsReady = ready;
@@ -40,6 +43,10 @@ internal sealed class AudioOutput : IDisposable
     {
         if (!IsReady || disposed) return;
         frame++;
+        // The restart rates run in the world's real time; a new world starts its clock afresh.
+        var now = world.Time.RealTime;
+        var realSeconds = now >= lastRealTime ? (float)(now - lastRealTime) : 0f;
+        lastRealTime = now;
         var players = world.Audio.Players;
         var master = Muted ? 0f : Math.Clamp(MasterVolume, 0f, 1f);
         for (var i = 0; i < players.Count; i++)
@@ -47,22 +54,26 @@ internal sealed class AudioOutput : IDisposable
             var player = players[i];
             if (!channels.TryGetValue(player, out var channel)) channel = new Channel();
             channel.SeenInFrame = frame;
+            channel.Ducking.Advance(realSeconds);
 
             if (player.PlayCount != channel.PlayCount)
             {
+                // Several restarts within one frame are heard as one.
                 channel.PlayCount = player.PlayCount;
+                channel.Ducking.Restart();
                 StopChannel(ref channel);
-                if (player.IsPlaying && player.Clip != null && SoundFor(player.Clip) is { } sound)
-                {
-                    channel.Sound = sound;
-                    channel.HasSound = true;
-                    channel.Volume = -1f;
-                    Raylib.PlaySound(sound);
-                }
+                channel.Waiting = player.IsPlaying && player.Clip is { IsReady: false };
+                if (player.IsPlaying && !channel.Waiting) Start(ref channel, player.Clip!);
             }
             else if (!player.IsPlaying)
             {
                 StopChannel(ref channel);
+                channel.Waiting = false;
+            }
+            else if (channel.Waiting && player.Clip is { IsReady: true } ready)
+            {
+                channel.Waiting = false;
+                Start(ref channel, ready);
             }
             else if (channel.HasSound && player.Loop && !Raylib.IsSoundPlaying(channel.Sound))
             {
@@ -72,7 +83,7 @@ internal sealed class AudioOutput : IDisposable
 
             if (channel.HasSound)
             {
-                var volume = player.EffectiveVolume * master;
+                var volume = player.EffectiveVolume * master * channel.Ducking.Gain;
                 if (volume != channel.Volume)
                 {
                     channel.Volume = volume;
@@ -93,6 +104,15 @@ internal sealed class AudioOutput : IDisposable
             channels.Remove(gone[i]);
         }
         gone.Clear();
+    }
+
+    private void Start(ref Channel channel, AudioClip clip)
+    {
+        if (SoundFor(clip) is not { } sound) return;
+        channel.Sound = sound;
+        channel.HasSound = true;
+        channel.Volume = -1f;
+        Raylib.PlaySound(sound);
     }
 
     private static void StopChannel(ref Channel channel)
@@ -155,5 +175,7 @@ internal sealed class AudioOutput : IDisposable
         public bool HasSound;
         public Sound Sound;
         public float Volume;
+        public bool Waiting;
+        public RestartDucking Ducking;
     }
 }

@@ -35,7 +35,7 @@ internal static class Synth
 
     private const float Tau = MathF.PI * 2f;
 
-    public static float[] Buffer(float seconds) => new float[(int)MathF.Round(seconds * Rate)];
+    public static float[] Buffer(float seconds) => new float[Samples(seconds)];
 
     /// <summary>The frequency of a note name such as "A4", "C#5" or "Bb2" (A4 = 440 Hz).</summary>
     public static float Hz(string note)
@@ -253,21 +253,13 @@ internal static class Synth
     }
 
     /// <summary>
-    /// Masters a buffer into a clip: removes DC, optionally saturates softly, fades the very ends (so a loop or a
-    /// cut never clicks) and scales it to <paramref name="peak"/>.
+    /// Masters a buffer into a clip: removes DC, optionally saturates softly, fades the very ends (so a cut never
+    /// clicks) and scales it to <paramref name="peak"/>.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Finish(string name, float[] buf, float peak, float drive = 0f, float fadeOut = 0.03f)
     {
-        // A 20 Hz high-pass keeps the waveform centred, so the ends fade to true silence.
-        const float hpA = 1f - Tau * 20f / Rate;
-        float prevIn = 0f, prevOut = 0f;
-        for (var i = 0; i < buf.Length; i++)
-        {
-            var y = hpA * (prevOut + buf[i] - prevIn);
-            prevIn = buf[i];
-            buf[i] = prevOut = y;
-        }
+        HighPass(buf, loop: false);
         if (drive > 0f)
         {
             var top = Peak(buf);
@@ -275,10 +267,7 @@ internal static class Synth
             if (top > 0f)
                 for (var i = 0; i < buf.Length; i++) buf[i] = MathF.Tanh(drive * buf[i] / top) * norm;
         }
-        var fadeIn = Math.Min(buf.Length, (int)(0.004f * Rate));
-        for (var i = 0; i < fadeIn; i++) buf[i] *= (float)i / fadeIn;
-        var fade = Math.Min(buf.Length, (int)(fadeOut * Rate));
-        for (var i = 0; i < fade; i++) buf[buf.Length - 1 - i] *= (float)i / fade;
+        FadeEnds(buf, fadeOut);
         var max = Peak(buf);
         if (max > 0f)
         {
@@ -286,6 +275,94 @@ internal static class Synth
             for (var i = 0; i < buf.Length; i++) buf[i] *= scale;
         }
         return new AudioClip(name, buf, Rate);
+    }
+
+    /// <summary>The loudest a clip may peak: just under −1 dBFS, so nothing clips on its way to the speaker.</summary>
+    public const float Ceiling = 0.89f;
+
+    /// <summary>Seconds a looping tune's buffer runs past its length, for the last notes' release and echo.</summary>
+    public const float LoopTail = 3f;
+
+    /// <summary>
+    /// Masters a cue: removes DC, fades the very ends and levels it so its loudest 400 ms measure
+    /// <paramref name="lufs"/>, with a soft ceiling on the peaks.
+    /// </summary>
+    public static AudioClip FinishCue(string name, float[] buf, double lufs, float fadeOut = 0.01f)
+    {
+        HighPass(buf, loop: false);
+        FadeEnds(buf, fadeOut);
+        Level(buf, b => Loudness.MomentaryMax(b, Rate), lufs);
+        return new AudioClip(name, buf, Rate);
+    }
+
+    /// <summary>
+    /// Masters a tune that loops into the samples of <paramref name="clip"/> and completes it: what rings on past
+    /// the clip's length is folded back over its start, so the last sample flows into the first; then DC is
+    /// removed round the loop and the tune is levelled to an integrated loudness of <paramref name="lufs"/>, with
+    /// a soft ceiling on the peaks.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void FinishLoop(AudioClip clip, float[] buf, double lufs)
+    {
+        var loop = clip.Samples;
+        for (var i = 0; i < buf.Length; i++) loop[i % loop.Length] += buf[i];
+        HighPass(loop, loop: true);
+        Level(loop, b => Loudness.Integrated(b, Rate, loop: true), lufs);
+        clip.Complete();
+    }
+
+    /// <summary>The number of samples in <paramref name="seconds"/>.</summary>
+    public static int Samples(float seconds) => (int)MathF.Round(seconds * Rate);
+
+    /// <summary>A buffer for a tune of <paramref name="seconds"/> that loops, with room for its tail.</summary>
+    public static float[] LoopBuffer(float seconds) => Buffer(seconds + LoopTail);
+
+    // A 20 Hz high-pass keeps the waveform centred; round a loop it starts from the state its own end leaves.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void HighPass(float[] buf, bool loop)
+    {
+        const float hpA = 1f - Tau * 20f / Rate;
+        float prevIn = 0f, prevOut = 0f;
+        if (loop)
+            for (var i = Math.Max(0, buf.Length - Rate); i < buf.Length; i++)
+            {
+                prevOut = hpA * (prevOut + buf[i] - prevIn);
+                prevIn = buf[i];
+            }
+        for (var i = 0; i < buf.Length; i++)
+        {
+            var y = hpA * (prevOut + buf[i] - prevIn);
+            prevIn = buf[i];
+            buf[i] = prevOut = y;
+        }
+    }
+
+    private static void FadeEnds(float[] buf, float fadeOut)
+    {
+        var fadeIn = Math.Min(buf.Length, (int)(0.004f * Rate));
+        for (var i = 0; i < fadeIn; i++) buf[i] *= (float)i / fadeIn;
+        var fade = Math.Min(buf.Length, (int)(fadeOut * Rate));
+        for (var i = 0; i < fade; i++) buf[buf.Length - 1 - i] *= (float)i / fade;
+    }
+
+    // Scales to the wanted loudness, then rounds off whatever peaks above the knee; a second pass makes up
+    // the little loudness the rounding took.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Level(float[] buf, Func<float[], double> measure, double lufs)
+    {
+        const float knee = 0.7f, room = Ceiling - knee;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var measured = measure(buf);
+            if (measured <= -100.0) return;
+            var gain = (float)Math.Pow(10.0, (lufs - measured) / 20.0);
+            for (var i = 0; i < buf.Length; i++)
+            {
+                var x = buf[i] * gain;
+                var a = Math.Abs(x);
+                buf[i] = a <= knee ? x : MathF.CopySign(knee + room * MathF.Tanh((a - knee) / room), x);
+            }
+        }
     }
 
     public static float Peak(float[] buf)
