@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tolvar.Engine;
 
@@ -9,10 +11,23 @@ namespace Tolvar.Desktop.Audio;
 /// restarted at its end while the player loops, heard at the player's effective volume times the master volume,
 /// turned down while it is restarted many times a second (<see cref="RestartDucking"/>). A clip still being
 /// rendered is silence; if its player is still playing when it is ready, it starts then, from its beginning.
+/// Volume changes on a playing sound (mute, sliders) glide over <see cref="GlideSeconds"/> instead of jumping,
+/// and the device's whole mix goes through a <see cref="MasterLimiter"/>.
 /// Without a sound device it stays silent and does nothing else.
 /// </summary>
 internal sealed class AudioOutput : IDisposable
 {
+    /// <summary>Seconds a volume change takes on a sound that is playing, so muting one never clicks.</summary>
+    public const float GlideSeconds = 0.06f;
+
+    // The rate the device mixes at: raylib asks for the device's own, which is this nearly everywhere; the limiter
+    // only times its recovery by it.
+    private const int DeviceRate = 48000;
+    private const int DeviceChannels = 2;
+
+    // The device's mix is limited on raylib's audio thread; there is one device per process.
+    private static MasterLimiter? limiter;
+
     private readonly Dictionary<AudioClip, Sound> sounds = [];
     private readonly Dictionary<AudioPlayer, Channel> channels = [];
     private readonly List<AudioPlayer> gone = [];
@@ -23,11 +38,21 @@ internal sealed class AudioOutput : IDisposable
     private AudioOutput(bool ready) => IsReady = ready;
 
     /// <summary>Opens the sound device; a machine without one gives an output that stays silent.</summary>
-    public static AudioOutput Open()
+    public static unsafe AudioOutput Open()
     {
         Raylib.InitAudioDevice();
-        return new AudioOutput(Raylib.IsAudioDeviceReady());
+        var ready = Raylib.IsAudioDeviceReady();
+        if (ready)
+        {
+            limiter = new MasterLimiter(DeviceRate);
+            Raylib.AttachAudioMixedProcessor(&Limit);
+        }
+        return new AudioOutput(ready);
     }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void Limit(void* buffer, uint frames) =>
+        limiter?.Process(new Span<float>(buffer, (int)frames * DeviceChannels), DeviceChannels);
 
     /// <summary>Whether a sound device is open.</summary>
     public bool IsReady { get; }
@@ -83,7 +108,9 @@ internal sealed class AudioOutput : IDisposable
 
             if (channel.HasSound)
             {
-                var volume = player.EffectiveVolume * master * channel.Ducking.Gain;
+                var target = player.EffectiveVolume * master * channel.Ducking.Gain;
+                // A sound just started takes its volume at once; one already playing glides to it.
+                var volume = channel.Volume < 0f ? target : Glide(channel.Volume, target, realSeconds / GlideSeconds);
                 if (volume != channel.Volume)
                 {
                     channel.Volume = volume;
@@ -105,6 +132,9 @@ internal sealed class AudioOutput : IDisposable
         }
         gone.Clear();
     }
+
+    private static float Glide(float from, float to, float most) =>
+        Math.Abs(to - from) <= most ? to : from + MathF.CopySign(most, to - from);
 
     private void Start(ref Channel channel, AudioClip clip)
     {
@@ -165,6 +195,8 @@ internal sealed class AudioOutput : IDisposable
         }
         sounds.Clear();
         channels.Clear();
+        unsafe { Raylib.DetachAudioMixedProcessor(&Limit); }
+        limiter = null;
         Raylib.CloseAudioDevice();
     }
 

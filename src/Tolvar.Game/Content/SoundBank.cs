@@ -243,16 +243,17 @@ public sealed class SoundBank
     }
 
     // ---- Cues -------------------------------------------------------------------------------------------
-    // Each cue is levelled by its loudest 400 ms against the tunes' loudness. The hero's two sit over the music;
-    // the crowd's sit under it, the more under the more often they fire: an ally is hit up to forty times a
-    // second in a full battle, and as a cue restarts on its one player, what is heard then is its opening
-    // repeated. So the crowd's cues are short, round at the start and mostly spent by the next restart.
+    // Each cue is levelled by its loudest 400 ms against the tunes' loudness. The hero's two and the blast sit
+    // over the music; each of the crowd's sits under it, and all of them together in a full battle come to about
+    // the music's loudness, though an ally is hit a dozen times a second on average and up to forty. As a cue restarts on its one player, what is heard
+    // then is its opening repeated, so the crowd's cues are short, round at the start and mostly spent by the
+    // next restart.
 
     /// <summary>The loudness each cue is mastered to.</summary>
     public static class CueLufs
     {
-        public const double HeroSword = -17.0, HeroHit = -15.0, AllyBone = -22.0, AllySword = -24.0, AllyHit = -27.0;
-        public const double EnemyHit = -23.0, EnemySword = -22.0, EnemyGun = -23.0, EnemyGrenade = -17.0;
+        public const double HeroSword = -17.0, HeroHit = -15.0, AllyBone = -27.0, AllySword = -29.0, AllyHit = -32.0;
+        public const double EnemyHit = -28.0, EnemySword = -27.0, EnemyGun = -27.0, EnemyGrenade = -17.0;
     }
 
     /// <summary>The hero's blade: an airy whoosh that opens and closes, with a bright ring a fifth apart at its peak.</summary>

@@ -284,12 +284,15 @@ internal static class Synth
     public const float LoopTail = 3f;
 
     /// <summary>
-    /// Masters a cue: removes DC, fades the very ends and levels it so its loudest 400 ms measure
-    /// <paramref name="lufs"/>, with a soft ceiling on the peaks.
+    /// Masters a cue: removes DC, rounds off the top octave, fades the very ends and levels it so its loudest
+    /// 400 ms measure <paramref name="lufs"/>, with a soft ceiling on the peaks.
     /// </summary>
     public static AudioClip FinishCue(string name, float[] buf, double lufs, float fadeOut = 0.01f)
     {
         HighPass(buf, loop: false);
+        // Cues repeat in crowds; what is left up there only tires the ear.
+        var soften = new Svf(0.707f);
+        for (var i = 0; i < buf.Length; i++) buf[i] = soften.Next(buf[i], 6000f, Pass.Low);
         FadeEnds(buf, fadeOut);
         Level(buf, b => Loudness.MomentaryMax(b, Rate), lufs);
         return new AudioClip(name, buf, Rate);

@@ -42,8 +42,9 @@ public sealed class SoundBankTests
 
         Assert.NotEmpty(samples);
         Assert.All(samples, s => Assert.True(float.IsFinite(s)));
+        // The crowd's quiet cues peak some 15 dB down; none is near silence and none reaches −1 dBFS.
         var peak = samples.Max(MathF.Abs);
-        Assert.InRange(peak, 0.3f, 0.891f);
+        Assert.InRange(peak, 0.1f, 0.891f);
     }
 
     [Theory]
