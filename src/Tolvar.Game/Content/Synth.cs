@@ -252,31 +252,6 @@ internal static class Synth
         for (var i = 0; i < into.Length; i++) into[i] += gain * layer[i];
     }
 
-    /// <summary>
-    /// Masters a buffer into a clip: removes DC, optionally saturates softly, fades the very ends (so a cut never
-    /// clicks) and scales it to <paramref name="peak"/>.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static AudioClip Finish(string name, float[] buf, float peak, float drive = 0f, float fadeOut = 0.03f)
-    {
-        HighPass(buf, loop: false);
-        if (drive > 0f)
-        {
-            var top = Peak(buf);
-            var norm = 1f / MathF.Tanh(drive);
-            if (top > 0f)
-                for (var i = 0; i < buf.Length; i++) buf[i] = MathF.Tanh(drive * buf[i] / top) * norm;
-        }
-        FadeEnds(buf, fadeOut);
-        var max = Peak(buf);
-        if (max > 0f)
-        {
-            var scale = peak / max;
-            for (var i = 0; i < buf.Length; i++) buf[i] *= scale;
-        }
-        return new AudioClip(name, buf, Rate);
-    }
-
     /// <summary>The loudest a clip may peak: just under −1 dBFS, so nothing clips on its way to the speaker.</summary>
     public const float Ceiling = 0.89f;
 

@@ -52,9 +52,27 @@ public sealed class SoundBankTests
     public async Task A_tune_runs_half_a_minute_and_loops_without_a_click(string name)
     {
         var clip = await Clip(name);
-        var s = clip.Samples;
 
         Assert.InRange(clip.Length, 30f, 60f);
+        AssertSeamless(clip);
+    }
+
+    [Fact]
+    public async Task The_scenery_tune_loops_without_a_click_and_its_sounds_peak_under_minus_one_dbfs()
+    {
+        var tune = ScenerySound.Shared.Tune;
+        await tune.Ready;
+
+        Assert.InRange(tune.Length, 20f, 60f);
+        AssertSeamless(tune);
+        Assert.InRange(Loudness.Integrated(tune.Samples, tune.SampleRate, loop: true), SoundBank.MusicLufs - 0.5, SoundBank.MusicLufs + 0.5);
+        Assert.InRange(Loudness.PeakDbfs(tune.Samples), -20.0, -1.0);
+        Assert.InRange(Loudness.PeakDbfs(ScenerySound.Shared.SpikesDrop.Samples), -20.0, -1.0);
+    }
+
+    private static void AssertSeamless(AudioClip clip)
+    {
+        var s = clip.Samples;
         // Across the seam the wave carries on as it does everywhere else: the first sample is where the last two
         // point, as closely as 99 in 100 of the clip's own samples are.
         var misses = new float[s.Length - 2];
