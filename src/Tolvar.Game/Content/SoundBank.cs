@@ -295,9 +295,9 @@ public sealed class SoundBank
     /// <summary>A shorter, duller whoosh than the hero's, ending in a wooden clack.</summary>
     private static AudioClip AllySwordSwing()
     {
-        var buf = Synth.Buffer(0.22f);
-        Synth.Noise(buf, 0f, 0.22f, 1f, Synth.Hit(0.04f, 0.05f), UpAndDown(400f, 1800f, 600f, 0.04f, 0.18f), 1.3f, Pass.Band, 41);
-        Synth.Glide(buf, 0.07f, 0.12f, Wave.Sine, 700f, 640f, 0.05f, Synth.Hit(0.0015f, 0.02f), 0.35f);
+        var buf = Synth.Buffer(0.18f);
+        Synth.Noise(buf, 0f, 0.18f, 1f, Synth.Hit(0.03f, 0.035f), UpAndDown(400f, 1800f, 600f, 0.03f, 0.13f), 1.3f, Pass.Band, 41);
+        Synth.Glide(buf, 0.05f, 0.12f, Wave.Sine, 700f, 640f, 0.05f, Synth.Hit(0.0015f, 0.02f), 0.35f);
         return Synth.FinishCue("ally sword", buf, CueLufs.AllySword);
     }
 
