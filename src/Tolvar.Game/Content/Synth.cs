@@ -27,8 +27,8 @@ internal readonly record struct Instrument(
     float Detune = 0f,
     float Vibrato = 0f);
 
-/// <summary>The few building blocks the game's clips are made of: notes, drums, filtered noise, echo and a mastering step.</summary>
-/// <remarks>The sample loops run once, at start-up, so they are compiled fully optimised at once rather than tiered up.</remarks>
+/// <summary>The few building blocks the game's clips are made of: notes, drums, filtered noise, echo and the mastering of cues and loops.</summary>
+/// <remarks>The sample loops run once, at start-up or just after it, so they are compiled fully optimised at once rather than tiered up.</remarks>
 internal static class Synth
 {
     public const int Rate = 22050;
@@ -341,13 +341,6 @@ internal static class Synth
                 buf[i] = a <= knee ? x : MathF.CopySign(knee + room * MathF.Tanh((a - knee) / room), x);
             }
         }
-    }
-
-    public static float Peak(float[] buf)
-    {
-        var max = 0f;
-        foreach (var x in buf) max = Math.Max(max, Math.Abs(x));
-        return max;
     }
 
     private static float Osc(Wave wave, float phase, float dt) => wave switch
