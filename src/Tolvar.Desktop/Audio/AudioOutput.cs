@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tolvar.Engine;
 
@@ -6,25 +8,51 @@ namespace Tolvar.Desktop.Audio;
 /// <summary>
 /// Makes the world's audio players heard: one raylib sound per clip, made once from the clip's samples,
 /// started from its beginning whenever a player's play count rises, stopped when the player stops,
-/// restarted at its end while the player loops, heard at the player's effective volume times the master volume.
+/// restarted at its end while the player loops, heard at the player's effective volume times the master volume,
+/// turned down while it is restarted many times a second (<see cref="RestartDucking"/>). A clip still being
+/// rendered is silence; if its player is still playing when it is ready, it starts then, from its beginning.
+/// Volume changes on a playing sound (mute, sliders) glide over <see cref="GlideSeconds"/> instead of jumping,
+/// and the device's whole mix goes through a <see cref="MasterLimiter"/>.
 /// Without a sound device it stays silent and does nothing else.
 /// </summary>
 internal sealed class AudioOutput : IDisposable
 {
+    /// <summary>Seconds a volume change takes on a sound that is playing, so muting one never clicks.</summary>
+    public const float GlideSeconds = 0.06f;
+
+    // The rate the device mixes at: raylib asks for the device's own, which is this nearly everywhere; the limiter
+    // only times its recovery by it.
+    private const int DeviceRate = 48000;
+    private const int DeviceChannels = 2;
+
+    // The device's mix is limited on raylib's audio thread; there is one device per process.
+    private static MasterLimiter? limiter;
+
     private readonly Dictionary<AudioClip, Sound> sounds = [];
     private readonly Dictionary<AudioPlayer, Channel> channels = [];
     private readonly List<AudioPlayer> gone = [];
     private int frame;
+    private double lastRealTime;
     private bool disposed;
 
     private AudioOutput(bool ready) => IsReady = ready;
 
     /// <summary>Opens the sound device; a machine without one gives an output that stays silent.</summary>
-    public static AudioOutput Open()
+    public static unsafe AudioOutput Open()
     {
         Raylib.InitAudioDevice();
-        return new AudioOutput(Raylib.IsAudioDeviceReady());
+        var ready = Raylib.IsAudioDeviceReady();
+        if (ready)
+        {
+            limiter = new MasterLimiter(DeviceRate);
+            Raylib.AttachAudioMixedProcessor(&Limit);
+        }
+        return new AudioOutput(ready);
     }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void Limit(void* buffer, uint frames) =>
+        limiter?.Process(new Span<float>(buffer, (int)frames * DeviceChannels), DeviceChannels);
 
     /// <summary>Whether a sound device is open.</summary>
     public bool IsReady { get; }
@@ -40,6 +68,10 @@ internal sealed class AudioOutput : IDisposable
     {
         if (!IsReady || disposed) return;
         frame++;
+        // The restart rates run in the world's real time; a new world starts its clock afresh.
+        var now = world.Time.RealTime;
+        var realSeconds = now >= lastRealTime ? (float)(now - lastRealTime) : 0f;
+        lastRealTime = now;
         var players = world.Audio.Players;
         var master = Muted ? 0f : Math.Clamp(MasterVolume, 0f, 1f);
         for (var i = 0; i < players.Count; i++)
@@ -47,22 +79,26 @@ internal sealed class AudioOutput : IDisposable
             var player = players[i];
             if (!channels.TryGetValue(player, out var channel)) channel = new Channel();
             channel.SeenInFrame = frame;
+            channel.Ducking.Advance(realSeconds);
 
             if (player.PlayCount != channel.PlayCount)
             {
+                // Several restarts within one frame are heard as one.
                 channel.PlayCount = player.PlayCount;
+                channel.Ducking.Restart();
                 StopChannel(ref channel);
-                if (player.IsPlaying && player.Clip != null && SoundFor(player.Clip) is { } sound)
-                {
-                    channel.Sound = sound;
-                    channel.HasSound = true;
-                    channel.Volume = -1f;
-                    Raylib.PlaySound(sound);
-                }
+                channel.Waiting = player.IsPlaying && player.Clip is { IsReady: false };
+                if (player.IsPlaying && !channel.Waiting) Start(ref channel, player.Clip!);
             }
             else if (!player.IsPlaying)
             {
                 StopChannel(ref channel);
+                channel.Waiting = false;
+            }
+            else if (channel.Waiting && player.Clip is { IsReady: true } ready)
+            {
+                channel.Waiting = false;
+                Start(ref channel, ready);
             }
             else if (channel.HasSound && player.Loop && !Raylib.IsSoundPlaying(channel.Sound))
             {
@@ -72,7 +108,9 @@ internal sealed class AudioOutput : IDisposable
 
             if (channel.HasSound)
             {
-                var volume = player.EffectiveVolume * master;
+                var target = player.EffectiveVolume * master * channel.Ducking.Gain;
+                // A sound just started takes its volume at once; one already playing glides to it.
+                var volume = channel.Volume < 0f ? target : Glide(channel.Volume, target, realSeconds / GlideSeconds);
                 if (volume != channel.Volume)
                 {
                     channel.Volume = volume;
@@ -93,6 +131,18 @@ internal sealed class AudioOutput : IDisposable
             channels.Remove(gone[i]);
         }
         gone.Clear();
+    }
+
+    private static float Glide(float from, float to, float most) =>
+        Math.Abs(to - from) <= most ? to : from + MathF.CopySign(most, to - from);
+
+    private void Start(ref Channel channel, AudioClip clip)
+    {
+        if (SoundFor(clip) is not { } sound) return;
+        channel.Sound = sound;
+        channel.HasSound = true;
+        channel.Volume = -1f;
+        Raylib.PlaySound(sound);
     }
 
     private static void StopChannel(ref Channel channel)
@@ -145,6 +195,8 @@ internal sealed class AudioOutput : IDisposable
         }
         sounds.Clear();
         channels.Clear();
+        unsafe { Raylib.DetachAudioMixedProcessor(&Limit); }
+        limiter = null;
         Raylib.CloseAudioDevice();
     }
 
@@ -155,5 +207,7 @@ internal sealed class AudioOutput : IDisposable
         public bool HasSound;
         public Sound Sound;
         public float Volume;
+        public bool Waiting;
+        public RestartDucking Ducking;
     }
 }

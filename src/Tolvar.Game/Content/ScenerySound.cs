@@ -3,17 +3,26 @@ using Tolvar.Engine;
 namespace Tolvar.Game;
 
 /// <summary>
-/// The scenery's sounds, synthesised from the recipes below like the battle game's: a slow desert tune that loops
-/// and the crash of the ceiling spikes. Rendered once, when first asked for.
+/// The scenery's sounds, synthesised from the recipes below like the battle game's and mastered to its levels: a
+/// slow desert tune that loops seamlessly and the crash of the ceiling spikes. Rendered once, when first asked for:
+/// the crash at once, the tune in the background (its clip is silent until it is ready).
 /// </summary>
 public sealed class ScenerySound
 {
     private static readonly Lazy<ScenerySound> SharedSound = new(() => new ScenerySound());
 
+    private const float Bar = 4f * 60f / 84f;
+    private const int Bars = 8;
+
     private ScenerySound()
     {
-        Tune = DesertTune();
+        Tune = AudioClip.Pending("scenery music", Synth.Samples(Bars * Bar), Synth.Rate);
         SpikesDrop = SpikesCrash();
+        Task.Run(() =>
+        {
+            try { DesertTune(Tune); }
+            catch (Exception e) { Tune.Fail(e); }
+        });
     }
 
     public static ScenerySound Shared => SharedSound.Value;
@@ -30,11 +39,11 @@ public sealed class ScenerySound
     /// Unhurried, in D with a raised third over the flat second (the scale of a market at noon), 84 beats a
     /// minute: a drone, a plucked figure, a frame drum and a reed tune over eight bars (23 s).
     /// </summary>
-    private static AudioClip DesertTune()
+    private static void DesertTune(AudioClip clip)
     {
-        const float beat = 60f / 84f, bar = 4f * beat, step = beat / 2f;
-        const int bars = 8;
-        var mix = Synth.Buffer(bars * bar);
+        const float bar = Bar, beat = bar / 4f, step = beat / 2f;
+        const int bars = Bars;
+        var mix = Synth.LoopBuffer(bars * bar);
         var air = new float[mix.Length];
         string[] drones = ["D3 A3", "D3 A3", "C3 G3", "D3 A3", "Bb2 F3", "C3 G3", "D3 A3", "D3 A3"];
         string[] figures =
@@ -57,7 +66,7 @@ public sealed class ScenerySound
             "F4 - - - Eb4 D4 C4 - | Eb4 - D4 - C4 - Bb3 - | D4 - Eb4 - F#4 - G4 A4 | D4 - - - - - . .", Reed, 0.11f);
         Synth.Echo(air, 3f * step, 0.28f);
         Synth.Mix(mix, air, 1f);
-        return Synth.Finish("scenery music", mix, 0.65f, fadeOut: 0.05f);
+        Synth.FinishLoop(clip, mix, SoundBank.MusicLufs);
     }
 
     /// <summary>A rattle of chains, then the slab's heavy thud and a ring of iron.</summary>
@@ -71,6 +80,6 @@ public sealed class ScenerySound
         float[] partials = [640f, 1013f, 1470f];
         for (var i = 0; i < partials.Length; i++)
             Synth.Glide(buf, 0.41f, 0.65f, Wave.Sine, partials[i], partials[i], 1f, Synth.Hit(0.001f, 0.2f - i * 0.05f), 0.25f);
-        return Synth.Finish("spikes drop", buf, 0.85f);
+        return Synth.FinishCue("spikes drop", buf, SoundBank.CueLufs.EnemyGrenade, fadeOut: 0.03f);
     }
 }

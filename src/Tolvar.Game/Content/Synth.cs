@@ -27,15 +27,15 @@ internal readonly record struct Instrument(
     float Detune = 0f,
     float Vibrato = 0f);
 
-/// <summary>The few building blocks the game's clips are made of: notes, drums, filtered noise, echo and a mastering step.</summary>
-/// <remarks>The sample loops run once, at start-up, so they are compiled fully optimised at once rather than tiered up.</remarks>
+/// <summary>The few building blocks the game's clips are made of: notes, drums, filtered noise, echo and the mastering of cues and loops.</summary>
+/// <remarks>The sample loops run once, at start-up or just after it, so they are compiled fully optimised at once rather than tiered up.</remarks>
 internal static class Synth
 {
     public const int Rate = 22050;
 
     private const float Tau = MathF.PI * 2f;
 
-    public static float[] Buffer(float seconds) => new float[(int)MathF.Round(seconds * Rate)];
+    public static float[] Buffer(float seconds) => new float[Samples(seconds)];
 
     /// <summary>The frequency of a note name such as "A4", "C#5" or "Bb2" (A4 = 440 Hz).</summary>
     public static float Hz(string note)
@@ -252,47 +252,95 @@ internal static class Synth
         for (var i = 0; i < into.Length; i++) into[i] += gain * layer[i];
     }
 
+    /// <summary>The loudest a clip may peak: just under −1 dBFS, so nothing clips on its way to the speaker.</summary>
+    public const float Ceiling = 0.89f;
+
+    /// <summary>Seconds a looping tune's buffer runs past its length, for the last notes' release and echo.</summary>
+    public const float LoopTail = 3f;
+
     /// <summary>
-    /// Masters a buffer into a clip: removes DC, optionally saturates softly, fades the very ends (so a loop or a
-    /// cut never clicks) and scales it to <paramref name="peak"/>.
+    /// Masters a cue: removes DC, rounds off the top octave, fades the very ends and levels it so its loudest
+    /// 400 ms measure <paramref name="lufs"/>, with a soft ceiling on the peaks.
+    /// </summary>
+    public static AudioClip FinishCue(string name, float[] buf, double lufs, float fadeOut = 0.01f)
+    {
+        HighPass(buf, loop: false);
+        // Cues repeat in crowds; what is left up there only tires the ear.
+        var soften = new Svf(0.707f);
+        for (var i = 0; i < buf.Length; i++) buf[i] = soften.Next(buf[i], 6000f, Pass.Low);
+        FadeEnds(buf, fadeOut);
+        Level(buf, b => Loudness.MomentaryMax(b, Rate), lufs);
+        return new AudioClip(name, buf, Rate);
+    }
+
+    /// <summary>
+    /// Masters a tune that loops into the samples of <paramref name="clip"/> and completes it: what rings on past
+    /// the clip's length is folded back over its start, so the last sample flows into the first; then DC is
+    /// removed round the loop and the tune is levelled to an integrated loudness of <paramref name="lufs"/>, with
+    /// a soft ceiling on the peaks.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static AudioClip Finish(string name, float[] buf, float peak, float drive = 0f, float fadeOut = 0.03f)
+    public static void FinishLoop(AudioClip clip, float[] buf, double lufs)
     {
-        // A 20 Hz high-pass keeps the waveform centred, so the ends fade to true silence.
+        var loop = clip.Samples;
+        for (var i = 0; i < buf.Length; i++) loop[i % loop.Length] += buf[i];
+        HighPass(loop, loop: true);
+        Level(loop, b => Loudness.Integrated(b, Rate, loop: true), lufs);
+        clip.Complete();
+    }
+
+    /// <summary>The number of samples in <paramref name="seconds"/>.</summary>
+    public static int Samples(float seconds) => (int)MathF.Round(seconds * Rate);
+
+    /// <summary>A buffer for a tune of <paramref name="seconds"/> that loops, with room for its tail.</summary>
+    public static float[] LoopBuffer(float seconds) => Buffer(seconds + LoopTail);
+
+    // A 20 Hz high-pass keeps the waveform centred; round a loop it starts from the state its own end leaves.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void HighPass(float[] buf, bool loop)
+    {
         const float hpA = 1f - Tau * 20f / Rate;
         float prevIn = 0f, prevOut = 0f;
+        if (loop)
+            for (var i = Math.Max(0, buf.Length - Rate); i < buf.Length; i++)
+            {
+                prevOut = hpA * (prevOut + buf[i] - prevIn);
+                prevIn = buf[i];
+            }
         for (var i = 0; i < buf.Length; i++)
         {
             var y = hpA * (prevOut + buf[i] - prevIn);
             prevIn = buf[i];
             buf[i] = prevOut = y;
         }
-        if (drive > 0f)
-        {
-            var top = Peak(buf);
-            var norm = 1f / MathF.Tanh(drive);
-            if (top > 0f)
-                for (var i = 0; i < buf.Length; i++) buf[i] = MathF.Tanh(drive * buf[i] / top) * norm;
-        }
+    }
+
+    private static void FadeEnds(float[] buf, float fadeOut)
+    {
         var fadeIn = Math.Min(buf.Length, (int)(0.004f * Rate));
         for (var i = 0; i < fadeIn; i++) buf[i] *= (float)i / fadeIn;
         var fade = Math.Min(buf.Length, (int)(fadeOut * Rate));
         for (var i = 0; i < fade; i++) buf[buf.Length - 1 - i] *= (float)i / fade;
-        var max = Peak(buf);
-        if (max > 0f)
-        {
-            var scale = peak / max;
-            for (var i = 0; i < buf.Length; i++) buf[i] *= scale;
-        }
-        return new AudioClip(name, buf, Rate);
     }
 
-    public static float Peak(float[] buf)
+    // Scales to the wanted loudness, then rounds off whatever peaks above the knee; a second pass makes up
+    // the little loudness the rounding took.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Level(float[] buf, Func<float[], double> measure, double lufs)
     {
-        var max = 0f;
-        foreach (var x in buf) max = Math.Max(max, Math.Abs(x));
-        return max;
+        const float knee = 0.7f, room = Ceiling - knee;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var measured = measure(buf);
+            if (measured <= -100.0) return;
+            var gain = (float)Math.Pow(10.0, (lufs - measured) / 20.0);
+            for (var i = 0; i < buf.Length; i++)
+            {
+                var x = buf[i] * gain;
+                var a = Math.Abs(x);
+                buf[i] = a <= knee ? x : MathF.CopySign(knee + room * MathF.Tanh((a - knee) / room), x);
+            }
+        }
     }
 
     private static float Osc(Wave wave, float phase, float dt) => wave switch

@@ -28,42 +28,72 @@ public sealed class SoundBankTests
 
     public static TheoryData<string> MusicClips => [.. Music.Keys];
 
-    private static AudioClip Clip(string name) => (Music.GetValueOrDefault(name) ?? Cues[name])(SoundBank.Shared);
+    private static async Task<AudioClip> Clip(string name)
+    {
+        await SoundBank.Shared.MusicReady;
+        return (Music.GetValueOrDefault(name) ?? Cues[name])(SoundBank.Shared);
+    }
 
     [Theory]
     [MemberData(nameof(AllClips))]
-    public void Every_clip_is_audible_finite_and_clear_of_clipping(string name)
+    public async Task Every_clip_is_audible_finite_and_peaks_under_one_decibel_below_full_scale(string name)
     {
-        var samples = Clip(name).Samples;
+        var samples = (await Clip(name)).Samples;
 
         Assert.NotEmpty(samples);
         Assert.All(samples, s => Assert.True(float.IsFinite(s)));
+        // The crowd's quiet cues peak some 15 dB down; none is near silence and none reaches −1 dBFS.
         var peak = samples.Max(MathF.Abs);
-        Assert.InRange(peak, 0.3f, 0.9f);
+        Assert.InRange(peak, 0.1f, 0.891f);
     }
 
     [Theory]
     [MemberData(nameof(MusicClips))]
-    public void A_tune_loops_without_a_click(string name)
+    public async Task A_tune_runs_half_a_minute_and_loops_without_a_click(string name)
     {
-        var clip = Clip(name);
-        var s = clip.Samples;
+        var clip = await Clip(name);
 
-        Assert.InRange(clip.Length, 16f, 24f);
-        // The seam joins the last sample to the first: both sit at silence and move away from it smoothly.
-        Assert.InRange(MathF.Abs(s[0]), 0f, 0.005f);
-        Assert.InRange(MathF.Abs(s[^1]), 0f, 0.005f);
-        var edge = clip.SampleRate / 1000;
-        for (var i = 0; i < edge; i++)
-        {
-            Assert.InRange(MathF.Abs(s[i + 1] - s[i]), 0f, 0.02f);
-            Assert.InRange(MathF.Abs(s[^(i + 1)] - s[^(i + 2)]), 0f, 0.02f);
-        }
+        Assert.InRange(clip.Length, 30f, 60f);
+        AssertSeamless(clip);
     }
 
     [Fact]
-    public void The_clips_are_distinct_sounds()
+    public async Task The_scenery_tune_loops_without_a_click_and_its_sounds_peak_under_minus_one_dbfs()
     {
+        var tune = ScenerySound.Shared.Tune;
+        await tune.Ready;
+
+        Assert.InRange(tune.Length, 20f, 60f);
+        AssertSeamless(tune);
+        Assert.InRange(Loudness.Integrated(tune.Samples, tune.SampleRate, loop: true), SoundBank.MusicLufs - 0.5, SoundBank.MusicLufs + 0.5);
+        Assert.InRange(Loudness.PeakDbfs(tune.Samples), -20.0, -1.0);
+        Assert.InRange(Loudness.PeakDbfs(ScenerySound.Shared.SpikesDrop.Samples), -20.0, -1.0);
+    }
+
+    private static void AssertSeamless(AudioClip clip)
+    {
+        var s = clip.Samples;
+        // Across the seam the wave carries on as it does everywhere else: the first sample is where the last two
+        // point, as closely as 99 in 100 of the clip's own samples are.
+        var misses = new float[s.Length - 2];
+        for (var i = 2; i < s.Length; i++) misses[i - 2] = MathF.Abs(s[i] - (2f * s[i - 1] - s[i - 2]));
+        Array.Sort(misses);
+        var usual = misses[(int)(misses.Length * 0.99)];
+        Assert.InRange(MathF.Abs(s[0] - (2f * s[^1] - s[^2])), 0f, usual);
+        Assert.InRange(MathF.Abs(s[1] - (2f * s[0] - s[^1])), 0f, usual);
+        // No step in the mean across it, and no gap: the music plays on through the join.
+        var edge = clip.SampleRate / 10;
+        Assert.InRange(Mean(s.AsSpan(0, edge)) - Mean(s.AsSpan(s.Length - edge)), -0.025, 0.025);
+        Assert.InRange(Mean(s), -0.001, 0.001);
+        var rms = Loudness.RmsDbfs(s);
+        Assert.InRange(Loudness.RmsDbfs(s.AsSpan(0, edge)), rms - 15.0, 0.0);
+        Assert.InRange(Loudness.RmsDbfs(s.AsSpan(s.Length - edge)), rms - 15.0, 0.0);
+    }
+
+    [Fact]
+    public async Task The_clips_are_distinct_sounds()
+    {
+        await SoundBank.Shared.MusicReady;
         var clips = Music.Values.Concat(Cues.Values).Select(c => c(SoundBank.Shared)).ToArray();
 
         for (var i = 0; i < clips.Length; i++)
@@ -75,12 +105,20 @@ public sealed class SoundBankTests
     }
 
     [Fact]
-    public void Rendering_again_gives_the_same_samples()
+    public async Task Rendering_again_gives_the_same_samples()
     {
+        await SoundBank.Shared.MusicReady;
         var again = SoundBank.Synthesize();
 
         foreach (var (name, clip) in Music.Concat(Cues))
             Assert.True(clip(again).Samples.AsSpan().SequenceEqual(clip(SoundBank.Shared).Samples), name);
+    }
+
+    private static double Mean(ReadOnlySpan<float> s)
+    {
+        double sum = 0;
+        foreach (var x in s) sum += x;
+        return sum / s.Length;
     }
 
     private static double Correlation(float[] a, float[] b)
