@@ -20,7 +20,7 @@ public static class GameScene
     private static readonly Vector3 HeroStart = new(0f, 0f, -35f);
 
     private const float CameraHeight = 28f;
-    private const float CameraPitch = 24f;
+    private const float CameraPitch = 22f;
     private const float CameraFieldOfView = 30f;
 
     /// <summary>Registers the game's scenes with the world's catalogue.</summary>
@@ -98,7 +98,7 @@ public static class GameScene
     }
 
     // 50 back along z from the hero's start, the distance the camera keeps when it follows him, and 28 up:
-    // the line to him falls 29°; tilted 24° down, he stands a third up the picture with the ground ahead of
+    // the line to him falls 29°; tilted 22° down, he stands a quarter up the picture with the ground ahead of
     // him to the fog. A field of view of 30° makes him about 65 pixels tall in a 540 × 960 picture and shows
     // about 17 units across at his feet, more ahead. A move speed of 5 per second glides with the hero; a
     // launch's jump to another arena is met at once, so the countdown shows the battle's own arena.
