@@ -74,7 +74,7 @@ public static class ArenaThemes
             Sun: new(0.68f, 0.60f, 0.46f), SkyLight: new(0.58f, 0.57f, 0.56f), GroundLight: new(0.50f, 0.42f, 0.30f), ToSun: new(0.5f, 0.8f, -0.3f),
             FogStart: 110f, FogEnd: 210f),
         new("Snowfield",
-            Floor: Palette.ArenaFloors[2], FloorAlt: Rgb(0xDDE7EF), Trim: Palette.ArenaTrims[2],
+            Floor: Palette.ArenaFloors[2], FloorAlt: Rgb(0xCEDAE4), Trim: Palette.ArenaTrims[2],
             Field: Rgb(0xEEF3F7), FieldAlt: Rgb(0xE8EEF3),
             Wall: Rgb(0xA9D5EB), WallAlt: Rgb(0x96C7E1), Cap: Rgb(0xF5FAFF), Post: Rgb(0x7DAFCB), PostTop.Slab,
             Near: [ArenaProps.SnowPine, ArenaProps.SnowPine, ArenaProps.SnowRock, ArenaProps.IceShard],

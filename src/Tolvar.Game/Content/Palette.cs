@@ -42,7 +42,7 @@ public static class Palette
     /// <summary>Floor of arenas 1 to 6 as the map shows them: meadow, desert, snowfield, dark forest, crystal night, volcano.</summary>
     public static readonly Vector4[] ArenaFloors =
     [
-        Rgb(0x6FB654), Rgb(0xE6C684), Rgb(0xEAF1F6), Rgb(0x55703F), Rgb(0x7C86BE), Rgb(0x4E3E39),
+        Rgb(0x6FB654), Rgb(0xE6C684), Rgb(0xD9E4EC), Rgb(0x55703F), Rgb(0x7C86BE), Rgb(0x4E3E39),
     ];
 
     /// <summary>The stripe along each arena's edge, a shade darker than its floor.</summary>
