@@ -132,7 +132,7 @@ internal sealed class WorldRenderer : IDisposable
     /// </summary>
     private static void Sky(Camera camera, in ViewSetup view)
     {
-        var top = camera.Lighting.SkyTop;
+        if (camera.Lighting.SkyTop is not { } top) return;
         var horizon = camera.Background;
         if (top == horizon) return;
         var picture = view.Picture;

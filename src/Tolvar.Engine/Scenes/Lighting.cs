@@ -34,8 +34,8 @@ public sealed class Lighting
     /// <summary>Light on a face turned straight down, RGB: what the ground throws back.</summary>
     public Vector3 GroundLight { get; set; } = new(0.40f, 0.40f, 0.40f);
 
-    /// <summary>The sky's colour at the top of the picture, RGBA; it fades to the camera's background at the horizon.</summary>
-    public Vector4 SkyTop { get; set; } = new(0.1f, 0.12f, 0.16f, 1f);
+    /// <summary>The sky's colour at the top of the picture, RGBA, fading to the camera's background at the horizon; none shows the background alone.</summary>
+    public Vector4? SkyTop { get; set; }
 
     /// <summary>Distance from the camera where fog begins; nothing nearer is hazed.</summary>
     public float FogStart
