@@ -12,14 +12,8 @@ namespace Tolvar.Desktop.Rendering;
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
-    private const float Ambient = 0.52f;
-    private const float Sun = 0.58f;
     private const float ShadowHeight = 0.02f;
     private const int ShadowSegments = 18;
-
-    // Sunlight from above, a little from the left and from the camera's side (engine space, toward the light).
-    private static readonly Vector3 ToSun = Vector3.Normalize(new Vector3(-0.4f, 0.85f, -0.35f));
-    private static readonly Vector3 ToSunGl = Projection.ToGl(ToSun);
 
     // Colour straight from the vertex: the scene has no textures, and a software renderer pays for every sample.
     private const string FlatVertex = """
@@ -44,6 +38,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly WorldCanvasOrder worldCanvasOrder = new();
     private readonly Shader flat;
     private Vector3 eyeGl;
+    private LightSetup light;
 
     /// <summary>Needs the window's GL context.</summary>
     public WorldRenderer() => flat = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
@@ -83,6 +78,7 @@ internal sealed class WorldRenderer : IDisposable
 
         var view = new ViewSetup(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView,
             MathF.Max(0.01f, camera.NearClip), MathF.Max(camera.NearClip + 0.1f, camera.FarClip), picture);
+        Sky(camera, view);
 
         Rlgl.DrawRenderBatchActive();
         // GL counts viewport rows from the bottom.
@@ -102,6 +98,7 @@ internal sealed class WorldRenderer : IDisposable
         Raylib.BeginShaderMode(flat);
 
         eyeGl = Projection.ToGl(view.CameraPosition);
+        light = new LightSetup(camera.Lighting, camera.Background, eyeGl);
         DrawOpaque(world.Graphics.Meshes, view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -129,6 +126,35 @@ internal sealed class WorldRenderer : IDisposable
         if (picture.Right < windowWidth) Raylib.DrawRectangle(picture.Right, picture.Y, windowWidth - picture.Right, picture.Height, Color.Black);
     }
 
+    /// <summary>
+    /// Above the horizon, where it shows, the sky fades from its top colour down to the background, which is
+    /// also the fog's colour, so far ground melts into it. Only the band above the horizon is painted.
+    /// </summary>
+    private static void Sky(Camera camera, in ViewSetup view)
+    {
+        if (camera.Lighting.SkyTop is not { } top) return;
+        var horizon = camera.Background;
+        if (top == horizon) return;
+        var picture = view.Picture;
+        var row = HorizonRow(view);
+        if (row <= picture.Y) return;
+        var bottom = (int)MathF.Min(picture.Bottom, MathF.Ceiling(row));
+        Raylib.DrawRectangleGradientV(picture.X, picture.Y, picture.Width, bottom - picture.Y,
+            Colors.ToColor(top with { W = 1f }), Colors.ToColor(horizon with { W = 1f }));
+    }
+
+    /// <summary>The picture row of the horizon for a camera without roll; above the picture when it looks down past its half angle.</summary>
+    internal static float HorizonRow(in ViewSetup view)
+    {
+        var forward = view.CameraForward;
+        var down = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f));
+        var half = view.FieldOfView * MathF.PI / 360f;
+        if (down >= MathF.PI * 0.5f - 1e-3f) return float.NegativeInfinity;
+        var ndc = MathF.Tan(down) / MathF.Tan(half);
+        var picture = view.Picture;
+        return picture.Y + (1f - ndc) * 0.5f * picture.Height;
+    }
+
     private void DrawOpaque(IReadOnlyList<Mesh> meshes, in ViewSetup view)
     {
         translucent.Clear();
@@ -149,7 +175,7 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>Half the diagonal of the solid's box, in world units.</summary>
-    private static float BoundingRadius(Mesh mesh, in Matrix4x4 matrix)
+    internal static float BoundingRadius(Mesh mesh, in Matrix4x4 matrix)
     {
         var size = mesh.Size;
         // A row-vector matrix's first three rows are the scaled axes.
@@ -194,25 +220,25 @@ internal sealed class WorldRenderer : IDisposable
             if (!begun)
             {
                 Rlgl.Begin(DrawMode.Triangles);
-                if (!lit) Rlgl.Color4ub(Colors.Byte(c.X), Colors.Byte(c.Y), Colors.Byte(c.Z), alpha);
                 begun = true;
             }
-            if (lit)
-            {
-                var length = normal.Length();
-                var facing = length > 1e-12f ? Vector3.Dot(normal, ToSunGl) / length : 0f;
-                // Faces turned away still get a little of the sky, so shapes never go flat black.
-                var light = Ambient + Sun * (facing > 0f ? facing : facing * 0.25f);
-                Rlgl.Color4ub(Colors.Byte(c.X * light), Colors.Byte(c.Y * light), Colors.Byte(c.Z * light), alpha);
-            }
-            Rlgl.Vertex3f(a.X, a.Y, a.Z);
-            Rlgl.Vertex3f(b.X, b.Y, b.Z);
-            Rlgl.Vertex3f(d.X, d.Y, d.Z);
+            var factor = lit ? SceneLight.Face(light, normal) : Vector3.One;
+            Vertex(a, c, factor, alpha);
+            Vertex(b, c, factor, alpha);
+            Vertex(d, c, factor, alpha);
             TrianglesDrawn++;
         }
         if (!begun) return;
         Rlgl.End();
         MeshesDrawn++;
+    }
+
+    /// <summary>One corner of a face lit by <paramref name="factor"/>, hazed by its own distance.</summary>
+    private void Vertex(Vector3 p, Vector4 c, Vector3 factor, byte alpha)
+    {
+        var shade = SceneLight.Shade(light, c, factor, SceneLight.Fog(light, p), alpha);
+        Rlgl.Color4ub(shade.R, shade.G, shade.B, shade.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private static Vector3 Place(Vector4 corner, Vector3 scale, float shift, Vector3 offset, in Matrix4x4 matrix)
@@ -222,7 +248,7 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>A disc on the ground under each shadow, dark in the middle and fading to nothing at the rim.</summary>
-    private static void DrawShadows(IReadOnlyList<BlobShadow> shadows, in ViewSetup view)
+    private void DrawShadows(IReadOnlyList<BlobShadow> shadows, in ViewSetup view)
     {
         if (shadows.Count == 0) return;
         Rlgl.Begin(DrawMode.Triangles);
@@ -235,7 +261,8 @@ internal sealed class WorldRenderer : IDisposable
             if (!(r > 0f)) continue;
             var centre = new Vector3(p.X, ShadowHeight, p.Z);
             if (!view.MayShow(Projection.ToGl(centre), r)) continue;
-            var darkness = Colors.Byte(Math.Clamp(s.Opacity, 0f, 1f));
+            // A shadow far in the fog fades with what it lies on.
+            var darkness = Colors.Byte(Math.Clamp(s.Opacity, 0f, 1f) * (1f - SceneLight.Fog(light, Projection.ToGl(centre))));
             var previous = centre + new Vector3(0f, 0f, r);
             for (var k = 1; k <= ShadowSegments; k++)
             {

@@ -34,6 +34,9 @@ public sealed class Camera : Component
     /// <summary>The colour behind the scene, as RGBA 0..1.</summary>
     public Vector4 Background { get; set; } = new(0.1f, 0.12f, 0.16f, 1f);
 
+    /// <summary>The sun, sky light and fog of what this camera shows; the fog fades toward <see cref="Background"/>.</summary>
+    public Lighting Lighting { get; set; } = new();
+
     /// <summary>Called by the host just before it draws this camera, with the window's size in pixels.</summary>
     public event Action<Camera, int, int>? BeforeRender;
 

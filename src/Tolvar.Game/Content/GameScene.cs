@@ -19,6 +19,10 @@ public static class GameScene
     /// <summary>The hero waits on arena 1's start pad; every launch puts him on his arena's.</summary>
     private static readonly Vector3 HeroStart = new(0f, 0f, -35f);
 
+    private const float CameraHeight = 28f;
+    private const float CameraPitch = 22f;
+    private const float CameraFieldOfView = 30f;
+
     /// <summary>Registers the game's scenes with the world's catalogue.</summary>
     public static void Register(World world)
     {
@@ -95,23 +99,30 @@ public static class GameScene
         });
     }
 
-    // 50 back along z from the hero's start, the distance the camera keeps when it follows him, and 40 up.
-    // Tilted 32° down, 6° less than the line to the hero, so he stands in the lower third with the arena
-    // ahead of him; a field of view of 40 keeps about the arena's width across the portrait picture.
-    // The hero is the target, set once he exists. A move speed of 5 per second closes about 92% of the gap
-    // in half a second: the camera is on a new arena before the countdown ends, yet glides with the hero.
+    // 50 back along z from the hero's start, the distance the camera keeps when it follows him, and 28 up:
+    // the line to him falls 29°; tilted 22° down, he stands a quarter up the picture with the ground ahead of
+    // him to the fog. A field of view of 30° makes him about 65 pixels tall in a 540 × 960 picture and shows
+    // about 17 units across at his feet, more ahead. A move speed of 5 per second glides with the hero; a
+    // launch's jump to another arena is met at once, so the countdown shows the battle's own arena.
     private static CameraManager MainCamera(World world)
     {
         var camera = world.CreateObject("Main Camera");
-        camera.Transform.Position = HeroStart + new Vector3(0f, 40f, -50f);
-        camera.Transform.Rotation = Geometry.Euler(32f, 0f, 0f);
+        camera.Transform.Position = HeroStart + new Vector3(0f, CameraHeight, -50f);
+        camera.Transform.Rotation = Geometry.Euler(CameraPitch, 0f, 0f);
+        var first = ArenaThemes.All[0];
         camera.AddComponent<Camera>(c =>
         {
-            c.FieldOfView = 40f;
+            c.FieldOfView = CameraFieldOfView;
             c.FarClip = 400f;
-            c.Background = Palette.Sky;
+            c.Background = first.Horizon;
+            c.Lighting = first.Lighting();
         });
         camera.AddComponent<CameraValue>();
-        return camera.AddComponent<CameraManager>(c => c.moveSpeed = 5f);
+        return camera.AddComponent<CameraManager>(c =>
+        {
+            c.moveSpeed = 5f;
+            c.snapDistance = 20f;
+        });
     }
+
 }

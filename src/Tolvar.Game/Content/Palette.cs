@@ -36,23 +36,19 @@ public static class Palette
     public static readonly Vector4 Lock = new(0.05f, 0.06f, 0.10f, 0.82f);
     public static readonly Vector4 Star = Rgb(0xFFD23F);
 
-    // The 3D scene.
-    public static readonly Vector4 Sky = Rgb(0x6F8FB5);
-    public static readonly Vector4 Field = Rgb(0x3A4A3A);
-    public static readonly Vector4 Wall = Rgb(0x6B5B4B);
-    public static readonly Vector4 WallCap = Rgb(0x8A7A66);
+    // The 3D scene; each arena's own colours are its theme's (ArenaThemes).
     public static readonly Vector4 StartPad = new(1f, 1f, 1f, 0.35f);
 
-    /// <summary>Floor of arenas 1 to 6: meadow, sand, ash, snow, moss, lava rock.</summary>
+    /// <summary>Floor of arenas 1 to 6 as the map shows them: meadow, desert, snowfield, dark forest, crystal night, volcano.</summary>
     public static readonly Vector4[] ArenaFloors =
     [
-        Rgb(0x5E9E4A), Rgb(0xC9A86A), Rgb(0x7A7A80), Rgb(0xD8E4EC), Rgb(0x4C7A5E), Rgb(0x5A3A36),
+        Rgb(0x6FB654), Rgb(0xE6C684), Rgb(0xD9E4EC), Rgb(0x55703F), Rgb(0x7C86BE), Rgb(0x4E3E39),
     ];
 
     /// <summary>The stripe along each arena's edge, a shade darker than its floor.</summary>
     public static readonly Vector4[] ArenaTrims =
     [
-        Rgb(0x467A36), Rgb(0xA68A52), Rgb(0x5C5C62), Rgb(0xAFC2CE), Rgb(0x365A44), Rgb(0x3E2624),
+        Rgb(0x4E8A3A), Rgb(0xB8924F), Rgb(0xB5C7D6), Rgb(0x33472A), Rgb(0x3A4274), Rgb(0x2A201E),
     ];
 
     // Hit-point bars, one colour per side, so a crowd reads at a glance: the hero, his allies, the enemies.

@@ -6,6 +6,7 @@ namespace Tolvar.Game;
 /// <summary>
 /// On "Main Camera": trails <see cref="target"/> 50 units behind it along z, at the camera's own height,
 /// easing toward it at <see cref="moveSpeed"/>. The camera's rotation is left as the scene set it.
+/// A target that jumps farther than <see cref="snapDistance"/> (a battle's launch) is met at once.
 /// </summary>
 public sealed class CameraManager : Behaviour
 {
@@ -18,6 +19,9 @@ public sealed class CameraManager : Behaviour
 
     public Vector3 targetPosition;
 
+    /// <summary>A goal farther than this is reached in one frame, so a new battle opens on its own arena; 0 always eases.</summary>
+    public float snapDistance;
+
     // After every step of the frame has moved the target, so the camera never trails it by a frame.
     protected override void LateUpdate()
     {
@@ -27,6 +31,7 @@ public sealed class CameraManager : Behaviour
         targetPosition = new Vector3(followed.X, current.Y, followed.Z - FollowDistance);
         // Real frame time: the countdown freezes game time, and it must already show the hero's arena.
         var t = Math.Clamp(moveSpeed * Time.UnscaledDelta, 0f, 1f);
-        Transform.Position = t >= 1f ? targetPosition : current + (targetPosition - current) * t;
+        var jump = snapDistance > 0f && Vector3.DistanceSquared(targetPosition, current) > snapDistance * snapDistance;
+        Transform.Position = t >= 1f || jump ? targetPosition : current + (targetPosition - current) * t;
     }
 }

@@ -167,6 +167,25 @@ public sealed class CameraTests
         Assert.Equal(new Vector3(-12.5f, 40f, -42.75f), f.Position);
     }
 
+    [Theory]
+    // A goal 30 away (another arena) beyond a snap distance of 20 is met in the first frame.
+    [InlineData(30f, 20f, true)]
+    // 10 away, within it: the camera eases as before.
+    [InlineData(10f, 20f, false)]
+    // Without a snap distance it always eases.
+    [InlineData(30f, 0f, false)]
+    public void A_goal_farther_than_the_snap_distance_is_met_at_once_and_a_nearer_one_eased_to(float sideways, float snap, bool snaps)
+    {
+        using var f = new CameraFixture(5f, new Vector3(sideways, 0f, -35f));
+        f.Follow.snapDistance = snap;
+        var goal = new Vector3(sideways, 40f, -85f);
+
+        f.Test.Step(1, 1f / 60f);
+
+        var expected = snaps ? goal : CameraFixture.CameraStart + (goal - CameraFixture.CameraStart) * (5f / 60f);
+        Near(expected, f.Position);
+    }
+
     [Fact]
     public void A_move_speed_of_0_never_moves_the_camera()
     {
