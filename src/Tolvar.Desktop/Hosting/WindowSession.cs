@@ -40,7 +40,7 @@ internal sealed class WindowSession : IGameHost, IDisposable
     // Milliseconds a minimised window waits between looks at its events.
     private const int MinimizedPause = 50;
 
-    private WindowSession(Func<World> start, WindowOptions options, TextWriter error, bool readDevices)
+    private WindowSession(Func<World> start, Task<World> first, Task<string?> font, WindowOptions options, TextWriter error, bool readDevices)
     {
         this.start = start;
         this.options = options;
@@ -48,12 +48,12 @@ internal sealed class WindowSession : IGameHost, IDisposable
         this.readDevices = readDevices;
         batch = new FrameBatch();
         renderer = new WorldRenderer();
-        ui = new UiRenderer(new UiFont(FontFinder.ForThisMachine().Find()));
+        ui = new UiRenderer(new UiFont(font.GetAwaiter().GetResult()));
         audio = WindowHost.OpenAudio(options, error);
         fullscreen = options.Fullscreen;
         windowedWidth = options.Width;
         windowedHeight = options.Height;
-        World = start();
+        World = first.GetAwaiter().GetResult();
         World.Platform.Fullscreen = fullscreen;
         if (PointerButtonEvents.Install() is { } problem)
             World.Log.Write($"host: a click shorter than a frame may be missed ({problem})");
@@ -64,6 +64,10 @@ internal sealed class WindowSession : IGameHost, IDisposable
     {
         RaylibLog.Install();
         SoftwareRenderer.LimitThreads(options.Width, options.Height);
+        // The game and the font's file are found while the window opens: neither needs the window, and
+        // together they take as long as opening it. The world is only handed over once it is whole.
+        var first = Task.Run(start);
+        var font = Task.Run(() => FontFinder.ForThisMachine().Find());
         // A high-density screen gets a framebuffer of its own pixels, and the picture is drawn at that size.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
@@ -72,6 +76,8 @@ internal sealed class WindowSession : IGameHost, IDisposable
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("tolvar: the window could not be opened");
+            // A world nobody will run must not be left building in the background.
+            try { first.Wait(); } catch (AggregateException) { }
             return null;
         }
         if (options.FitMonitor) WindowHost.FitMonitor();
@@ -81,7 +87,7 @@ internal sealed class WindowSession : IGameHost, IDisposable
         // The scene drops its back faces itself and 2D shapes have no back: GL's culling would only cost.
         Rlgl.DisableBackfaceCulling();
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        return new WindowSession(start, options, error, readDevices);
+        return new WindowSession(start, first, font, options, error, readDevices);
     }
 
     public World World { get; private set; }
