@@ -159,10 +159,10 @@ internal static class WindowHost
     /// <summary>Sizes the window just opened by <see cref="WindowSize.ForMonitor"/> for its monitor and centres it there.</summary>
     internal static void FitMonitor()
     {
+        // The monitor's mode is in window units, as the window's size is.
         var monitor = Raylib.GetCurrentMonitor();
-        var scale = Raylib.GetWindowScaleDPI();
-        var monitorWidth = Raylib.GetMonitorWidth(monitor) / MathF.Max(1f, scale.X);
-        var monitorHeight = Raylib.GetMonitorHeight(monitor) / MathF.Max(1f, scale.Y);
+        float monitorWidth = Raylib.GetMonitorWidth(monitor);
+        float monitorHeight = Raylib.GetMonitorHeight(monitor);
         if (WindowSize.ForMonitor(monitorWidth, monitorHeight) is not { } size) return;
         Raylib.SetWindowSize(size.Width, size.Height);
         var at = Raylib.GetMonitorPosition(monitor);

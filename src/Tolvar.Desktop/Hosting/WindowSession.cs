@@ -68,8 +68,11 @@ internal sealed class WindowSession : IGameHost, IDisposable
         // together they take as long as opening it. The world is only handed over once it is whole.
         var first = Task.Run(start);
         var font = Task.Run(() => FontFinder.ForThisMachine().Find());
-        // A high-density screen gets a framebuffer of its own pixels, and the picture is drawn at that size.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // Where a window's units are not its pixels (a Retina screen), it asks for a framebuffer of the screen's
+        // own pixels, and the picture is drawn at that size. Elsewhere (X11, Windows) a window is its pixels
+        // already, and the flag would only enlarge it by the desktop's scale and clip the picture in window units.
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(90, options.Width), Math.Max(160, options.Height), WindowHost.Title);
