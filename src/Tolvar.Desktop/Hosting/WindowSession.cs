@@ -63,7 +63,9 @@ internal sealed class WindowSession : IGameHost, IDisposable
     public static WindowSession? Open(Func<World> start, WindowOptions options, TextWriter error, bool readDevices)
     {
         RaylibLog.Install();
-        SoftwareRenderer.LimitThreads(options.Width, options.Height);
+        // A full screen's size is not known before the window opens: as large a picture as the count allows.
+        if (options.Fullscreen) SoftwareRenderer.LimitThreads(16384, 16384);
+        else SoftwareRenderer.LimitThreads(options.Width, options.Height);
         // The game and the font's file are found while the window opens: neither needs the window, and
         // together they take as long as opening it. The world is only handed over once it is whole.
         var first = Task.Run(start);

@@ -45,6 +45,8 @@ public class WheelTests
         var top = list.ContentOffset.Y;
 
         Turn(scene, OverList(list), new Vector2(0f, notches));
+        // A turn scrolls once: the frames after it move nothing more.
+        scene.Step(10);
 
         Assert.Equal(top + moved, list.ContentOffset.Y, 0.01f);
         Assert.Equal(1, PageOf(scene));
