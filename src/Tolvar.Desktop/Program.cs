@@ -62,6 +62,7 @@ internal static class Program
         {
             Width = options.WindowGiven ? options.Width : remembered.Width,
             Height = options.WindowGiven ? options.Height : remembered.Height,
+            FitMonitor = !options.WindowGiven && !HostSettings.RemembersSize(paths.SettingsFolder, Console.Error),
             Fullscreen = options.Fullscreen || remembered.Fullscreen,
             Mute = options.Mute || remembered.Mute,
         };

@@ -84,18 +84,99 @@ public class InputMapperTests
     }
 
     [Theory]
-    [InlineData(KeyboardKey.Q, PressedPad.None, true, false)]
-    [InlineData(KeyboardKey.Left, PressedPad.None, true, false)]
-    [InlineData(KeyboardKey.E, PressedPad.None, false, true)]
-    [InlineData(KeyboardKey.Right, PressedPad.None, false, true)]
-    [InlineData(KeyboardKey.Null, PressedPad.LeftShoulder, true, false)]
-    [InlineData(KeyboardKey.Null, PressedPad.RightShoulder, false, true)]
+    [InlineData(KeyboardKey.Q, GamepadButton.Unknown, true, false)]
+    [InlineData(KeyboardKey.Left, GamepadButton.Unknown, true, false)]
+    [InlineData(KeyboardKey.E, GamepadButton.Unknown, false, true)]
+    [InlineData(KeyboardKey.Right, GamepadButton.Unknown, false, true)]
+    [InlineData(KeyboardKey.Null, GamepadButton.LeftTrigger1, true, false)]
+    [InlineData(KeyboardKey.Null, GamepadButton.RightTrigger1, false, true)]
+    // The pad's direction buttons are its arrows.
+    [InlineData(KeyboardKey.Null, GamepadButton.LeftFaceLeft, true, false)]
+    [InlineData(KeyboardKey.Null, GamepadButton.LeftFaceRight, false, true)]
     // Up and Down steer and page nothing; W and D neither.
-    [InlineData(KeyboardKey.Up, PressedPad.None, false, false)]
-    [InlineData(KeyboardKey.D, PressedPad.None, false, false)]
-    public void Q_E_the_side_arrows_and_the_shoulders_are_the_tab_presses(KeyboardKey key, PressedPad pad, bool previous, bool next)
+    [InlineData(KeyboardKey.Up, GamepadButton.Unknown, false, false)]
+    [InlineData(KeyboardKey.D, GamepadButton.Unknown, false, false)]
+    [InlineData(KeyboardKey.Null, GamepadButton.RightTrigger2, false, false)]
+    public void Q_E_the_side_arrows_and_the_shoulders_are_the_tab_presses(KeyboardKey key, GamepadButton button, bool previous, bool next)
     {
-        var pressed = key == KeyboardKey.Null ? PressedKeys.None : InputMapper.Pressed(key);
-        Assert.Equal((previous, next), InputMapper.TabPresses(pressed, pad));
+        var world = new Engine.World();
+        var devices = new DeviceFrame();
+        devices.Press(key);
+        devices.Hold(key);
+        devices.Press(button);
+        devices.Hold(button);
+
+        InputMapper.Apply(world, devices);
+
+        Assert.Equal((previous, next), (world.Input.PreviousTabPressed, world.Input.NextTabPressed));
+    }
+
+    [Theory]
+    // Held, the arrows and the pad's direction buttons steer as the movement keys do, over the stick.
+    [InlineData(KeyboardKey.Left, GamepadButton.Unknown, -1f, 0f)]
+    [InlineData(KeyboardKey.Null, GamepadButton.LeftFaceUp, 0f, 1f)]
+    [InlineData(KeyboardKey.Null, GamepadButton.LeftFaceDown, 0f, -1f)]
+    [InlineData(KeyboardKey.S, GamepadButton.LeftFaceRight, Diagonal, -Diagonal)]
+    // Nothing held: the stick.
+    [InlineData(KeyboardKey.Enter, GamepadButton.RightFaceDown, 0.3f, -0.4f)]
+    public void Held_keys_and_direction_buttons_steer_over_the_stick(KeyboardKey key, GamepadButton button, float h, float v)
+    {
+        var world = new Engine.World();
+        var devices = new DeviceFrame { Stick = new Vector2(0.3f, -0.4f) };
+        devices.Hold(key);
+        devices.Hold(button);
+
+        InputMapper.Apply(world, devices);
+
+        Assert.Equal(h, world.Input.Axes.X, 0.0001f);
+        Assert.Equal(v, world.Input.Axes.Y, 0.0001f);
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.Escape, GamepadButton.Unknown, true)]
+    [InlineData(KeyboardKey.Null, GamepadButton.RightFaceRight, true)]
+    [InlineData(KeyboardKey.Backspace, GamepadButton.MiddleRight, false)]
+    public void Escape_and_the_pads_b_are_the_back_key(KeyboardKey key, GamepadButton button, bool back)
+    {
+        var world = new Engine.World();
+        var devices = new DeviceFrame();
+        // Pressed and let go before the frame: the press still counts.
+        devices.Press(key);
+        devices.Press(button);
+
+        InputMapper.Apply(world, devices);
+
+        Assert.Equal(back, world.Platform.BackKeyPressed);
+    }
+
+    [Theory]
+    [InlineData(false, false, KeyboardKey.F11, HostKeys.Fullscreen)]
+    [InlineData(true, false, KeyboardKey.Enter, HostKeys.Fullscreen)]
+    [InlineData(false, true, KeyboardKey.KpEnter, HostKeys.Fullscreen)]
+    [InlineData(false, false, KeyboardKey.Enter, HostKeys.None)]
+    [InlineData(false, false, KeyboardKey.M, HostKeys.Mute)]
+    [InlineData(true, false, KeyboardKey.M, HostKeys.Mute)]
+    public void F11_or_alt_enter_toggles_full_screen_and_m_the_mute(bool leftAlt, bool rightAlt, KeyboardKey key, HostKeys expected)
+    {
+        var devices = new DeviceFrame();
+        if (leftAlt) devices.Hold(KeyboardKey.LeftAlt);
+        if (rightAlt) devices.Hold(KeyboardKey.RightAlt);
+        devices.Press(key);
+
+        Assert.Equal(expected, InputMapper.HostKeysOf(devices));
+    }
+
+    [Theory]
+    [InlineData(0f, -1f, false, 0f, -1f)]
+    [InlineData(0f, 2f, false, 0f, 2f)]
+    // Shift turns the wheel across: toward the player is on to the next page.
+    [InlineData(0f, -1f, true, -1f, 0f)]
+    [InlineData(0f, 0.25f, true, 0.25f, 0f)]
+    // A wheel across stays across, Shift or not.
+    [InlineData(1f, 0f, true, 1f, 0f)]
+    [InlineData(float.NaN, 1f, false, 0f, 0f)]
+    public void Shift_turns_the_wheel_across(float x, float y, bool shift, float across, float along)
+    {
+        Assert.Equal(new Vector2(across, along), InputMapper.WheelNotches(new Vector2(x, y), shift));
     }
 }

@@ -20,7 +20,7 @@ public sealed class PointerEventTests
         queue.Add(false, new Vector2(271, 481));
         queue.Add(true, new Vector2(10, 20));
 
-        queue.MoveTo(input, Window540);
+        queue.MoveTo(input, Window540, Vector2.One);
 
         Assert.Equal([new PointerChange(true, new Vector2(540, 960)), new PointerChange(false, new Vector2(542, 962)), new PointerChange(true, new Vector2(20, 40))],
             input.PointerChanges.ToArray());

@@ -26,6 +26,11 @@ internal interface IGameHost
     /// <summary>Saves the current frame as PNG at <paramref name="path"/>: null when the file is a whole PNG, else why not, in a few words.</summary>
     string? SaveScreenshot(string path);
 
+    /// <summary>What the host does itself with a script's keys (full screen, the master mute), before the next frame; a host without a window has neither.</summary>
+    void PressHostKeys(Input.HostKeys keys)
+    {
+    }
+
     /// <summary>Drops the game as a killed process would (nothing is saved) and starts it again on the same data folder.</summary>
     void Restart();
 }

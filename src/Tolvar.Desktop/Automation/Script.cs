@@ -33,8 +33,8 @@ internal sealed class Script
         ["click"] = "click <object>",
         ["drag"] = "drag <x1> <y1> <x2> <y2> <seconds>",
         ["stick"] = "stick <h> <v>",
-        ["key"] = "key back|q|e|left|right",
-        ["pad"] = "pad lb|rb",
+        ["key"] = "key <name>",
+        ["pad"] = "pad <button>",
         ["wait"] = "wait <seconds>",
         ["frames"] = "frames <n>",
         ["waitfor"] = "waitfor <path> <op> <value> [or <path> <op> <value>]... <timeout-seconds>",
@@ -44,12 +44,6 @@ internal sealed class Script
         ["screenshot"] = "screenshot <file>",
         ["restart"] = "restart",
         ["watch"] = "watch <object>",
-    };
-
-    // Keys a later version may press; until then a line naming one says so rather than "unknown".
-    private static readonly HashSet<string> KeysNotBuilt = new(StringComparer.Ordinal)
-    {
-        "enter", "space", "tab", "up", "down", "f11",
     };
 
     private readonly List<ScriptCommand> commands = [];
@@ -174,28 +168,13 @@ internal sealed class Script
             case "stick":
                 return new StickCommand(line, new Vector2(Axis(args[0], "h"), Axis(args[1], "v")));
             case "key":
-                var key = args[0].Text;
-                switch (key)
-                {
-                    case "back": return new BackKeyCommand(line);
-                    // The side arrows page the menu and steer for their frame, as on the keyboard.
-                    case "q": return new TabKeyCommand(line, false, Vector2.Zero);
-                    case "e": return new TabKeyCommand(line, true, Vector2.Zero);
-                    case "left": return new TabKeyCommand(line, false, new Vector2(-1f, 0f));
-                    case "right": return new TabKeyCommand(line, true, new Vector2(1f, 0f));
-                }
-                if (KeysNotBuilt.Contains(key) || (key.Length == 1 && char.IsAsciiLetterLower(key[0])))
-                    throw new FormatException($"key {key} is not built yet; only key back, q, e, left and right are");
-                throw new FormatException($"key takes back, q, e, left or right, not '{Quote(key)}'");
+                return ScriptDevices.Key(args[0].Text) is { } key
+                    ? new KeyCommand(line, key)
+                    : throw new FormatException($"key takes {ScriptDevices.KeyNames}, not '{Quote(args[0].Text)}'");
             case "pad":
-                switch (args[0].Text)
-                {
-                    case "lb": return new TabKeyCommand(line, false, Vector2.Zero);
-                    case "rb": return new TabKeyCommand(line, true, Vector2.Zero);
-                    case "a" or "b" or "x" or "y" or "start" or "up" or "down" or "left" or "right":
-                        throw new FormatException($"pad {args[0].Text} is not built yet; only pad lb and pad rb are");
-                }
-                throw new FormatException($"pad takes lb or rb, not '{Quote(args[0].Text)}'");
+                return ScriptDevices.Button(args[0].Text) is { } button
+                    ? new PadCommand(line, button)
+                    : throw new FormatException($"pad takes {ScriptDevices.PadNames}, not '{Quote(args[0].Text)}'");
             case "wait":
                 return new WaitCommand(line, Seconds(args[0], "wait", "seconds"));
             case "frames":

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 
 namespace Tolvar.Desktop.Automation;
 
@@ -18,11 +19,11 @@ internal sealed record DragCommand(int Line, Vector2 From, Vector2 To, double Se
 /// <summary>Holds the stick's axes until the next stick command.</summary>
 internal sealed record StickCommand(int Line, Vector2 Axes) : ScriptCommand(Line);
 
-/// <summary>Holds the back key for one frame.</summary>
-internal sealed record BackKeyCommand(int Line) : ScriptCommand(Line);
+/// <summary>Presses a key and holds it for one frame, as the keyboard would.</summary>
+internal sealed record KeyCommand(int Line, KeyboardKey Key) : ScriptCommand(Line);
 
-/// <summary>Presses "previous tab" or "next tab" for one frame, with the stick at <paramref name="Axes"/> for that frame (a side arrow also steers).</summary>
-internal sealed record TabKeyCommand(int Line, bool Next, Vector2 Axes) : ScriptCommand(Line);
+/// <summary>Presses a gamepad button and holds it for one frame, as the pad would.</summary>
+internal sealed record PadCommand(int Line, GamepadButton Button) : ScriptCommand(Line);
 
 /// <summary>Advances this much real time in frame steps.</summary>
 internal sealed record WaitCommand(int Line, double Seconds) : ScriptCommand(Line);

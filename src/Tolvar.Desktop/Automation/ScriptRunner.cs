@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Tolvar.Desktop.Input;
 using Tolvar.Engine;
 using Tolvar.Game;
 
@@ -13,8 +14,9 @@ internal readonly record struct ScriptResult(int ExitCode, string? Message)
 
 /// <summary>
 /// Plays a script against a running game through <see cref="IGameHost"/>, exactly as a player at the
-/// device would: clicks and drags go through the pointer path, the stick and the back key through the
-/// input state, and <c>call</c> runs an operation as a button bound to it would.
+/// device would: clicks and drags go through the pointer path, the stick through the input state, keys and
+/// pad buttons through the window's own mapping (<see cref="InputMapper.Apply"/>), and <c>call</c> runs an
+/// operation as a button bound to it would.
 /// </summary>
 /// <remarks>
 /// A frame is stepped before the first command, and after every <c>restart</c>, so every behaviour of the
@@ -27,6 +29,7 @@ internal sealed class ScriptRunner
     private readonly IGameHost host;
     private readonly IAutoPlayer bot;
     private readonly List<string> watched = [];
+    private readonly DeviceFrame devices = new();
     private Vector2 stick;
     private bool autoplay;
     private int line;
@@ -69,21 +72,17 @@ internal sealed class ScriptRunner
             case ClickCommand c: Click(c.Object); break;
             case DragCommand c: Drag(c.From, c.To, c.Seconds); break;
             case StickCommand c: stick = c.Axes; break;
-            case BackKeyCommand:
-                // Down and pressed for its frame, as a real key that is held across one frame.
-                World.Platform.BackKeyHeld = true;
-                World.Platform.BackKeyPressed = true;
-                Frame();
-                World.Platform.BackKeyHeld = false;
-                World.Platform.BackKeyPressed = false;
+            case KeyCommand c:
+                devices.Clear();
+                devices.Press(c.Key);
+                devices.Hold(c.Key);
+                PressFrame();
                 break;
-            case TabKeyCommand c:
-                if (c.Next) World.Input.NextTabPressed = true;
-                else World.Input.PreviousTabPressed = true;
-                var held = stick;
-                if (c.Axes != Vector2.Zero) stick = c.Axes;
-                Frame();
-                stick = held;
+            case PadCommand c:
+                devices.Clear();
+                devices.Press(c.Button);
+                devices.Hold(c.Button);
+                PressFrame();
                 break;
             case WaitCommand c: Wait(c.Seconds); break;
             case FramesCommand c:
@@ -110,6 +109,21 @@ internal sealed class ScriptRunner
             default:
                 throw new InvalidOperationException($"no way to run {command.GetType().Name}");
         }
+    }
+
+    // One frame with the devices' keys and buttons down, read as the window reads its own; they are up again after it.
+    private void PressFrame()
+    {
+        var world = World;
+        if (autoplay) bot.Steer(world);
+        else world.Input.Axes = stick;
+        devices.Stick = world.Input.Axes;
+        InputMapper.Apply(world, devices);
+        host.PressHostKeys(InputMapper.HostKeysOf(devices));
+        if (!host.AdvanceFrame()) throw Fail("the run ended before the script did", ScriptFailure.Failed);
+        devices.Clear();
+        World.Platform.BackKeyHeld = false;
+        World.Platform.BackKeyPressed = false;
     }
 
     private void Frame()

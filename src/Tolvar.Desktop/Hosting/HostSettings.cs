@@ -36,6 +36,13 @@ internal sealed record HostSettings
         };
     }
 
+    /// <summary>Whether the settings file in <paramref name="folder"/> remembers a window size (a window has been closed there).</summary>
+    public static bool RemembersSize(string folder, TextWriter error)
+    {
+        var store = Open(folder, error);
+        return store.Has(nameof(Width)) && store.Has(nameof(Height));
+    }
+
     /// <summary>Writes the settings, leaving the game's own keys as they are; a failure costs only the remembered window, so it is one line and no more.</summary>
     public void Save(string folder, TextWriter error)
     {

@@ -32,6 +32,9 @@ internal sealed record WindowOptions
     /// <summary>Seconds of every frame, or null to step by the real time that passed.</summary>
     public float? FixedStep { get; init; }
 
+    /// <summary>Neither the command line nor the memory gives a size: the window takes one from its monitor.</summary>
+    public bool FitMonitor { get; init; }
+
     /// <summary>4× multisampling: free on a GPU, but a fifth more frame time under a software renderer, so off by default.</summary>
     public bool Antialias { get; init; }
 }
@@ -132,22 +135,46 @@ internal static class WindowHost
         return audio;
     }
 
-    /// <summary>True when F11 or Alt+Enter, among the keys <paramref name="pressed"/> since the last frame, toggled full screen.</summary>
-    internal static bool ToggleFullscreenOnRequest(PressedKeys pressed)
+    /// <summary>
+    /// Begins a frame drawn in framebuffer pixels: the window library would scale every drawing up from window
+    /// units on a high-density screen, which blurs text and misplaces the viewports.
+    /// </summary>
+    internal static void BeginFrame()
     {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        // Borderless covers the monitor at its own resolution instead of switching its mode to the window's size.
-        if ((pressed & PressedKeys.F11) == 0 && !(alt && (pressed & PressedKeys.Enter) != 0))
-            return false;
-        Raylib.ToggleBorderlessWindowed();
-        return true;
+        Raylib.BeginDrawing();
+        Rlgl.LoadIdentity();
+    }
+
+    /// <summary>The framebuffer's size in pixels: the window's size times the screen's density.</summary>
+    internal static (int Width, int Height) FramebufferSize() => (Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+
+    /// <summary>Framebuffer pixels per window unit, the unit the pointer is reported in.</summary>
+    internal static System.Numerics.Vector2 PixelScale()
+    {
+        var (width, height) = FramebufferSize();
+        var units = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        return units.X > 0f && units.Y > 0f ? new System.Numerics.Vector2(width / units.X, height / units.Y) : System.Numerics.Vector2.One;
+    }
+
+    /// <summary>Sizes the window just opened by <see cref="WindowSize.ForMonitor"/> for its monitor and centres it there.</summary>
+    internal static void FitMonitor()
+    {
+        // The monitor's mode is in window units, as the window's size is.
+        var monitor = Raylib.GetCurrentMonitor();
+        float monitorWidth = Raylib.GetMonitorWidth(monitor);
+        float monitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (WindowSize.ForMonitor(monitorWidth, monitorHeight) is not { } size) return;
+        Raylib.SetWindowSize(size.Width, size.Height);
+        var at = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)(at.X + (monitorWidth - size.Width) / 2f), (int)(at.Y + (monitorHeight - size.Height) / 2f));
     }
 
     /// <summary>Draws the world once more and saves that frame: null when saved, else why not.</summary>
     internal static string? DrawAndSave(World world, WorldRenderer renderer, UiRenderer ui, string path)
     {
-        Raylib.BeginDrawing();
-        renderer.Render(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ui);
+        BeginFrame();
+        var (width, height) = FramebufferSize();
+        renderer.Render(world, width, height, ui);
         ui.DrawScreen(world, renderer.Picture);
         Rlgl.DrawRenderBatchActive();
         var problem = Save(path);

@@ -23,6 +23,8 @@ internal sealed class WindowSession : IGameHost, IDisposable
     private readonly UiRenderer ui;
     private readonly AudioOutput audio;
     private readonly FrameSamples stats = new();
+    private readonly DeviceFrame devices = new();
+    private HostKeys scriptHostKeys;
     private long last;
     private int frames;
     private bool over;
@@ -32,7 +34,13 @@ internal sealed class WindowSession : IGameHost, IDisposable
     private int windowedWidth;
     private int windowedHeight;
 
-    private WindowSession(Func<World> start, WindowOptions options, TextWriter error, bool readDevices)
+    // The master volume while another window has the focus.
+    private const float UnfocusedVolume = 0.25f;
+
+    // Milliseconds a minimised window waits between looks at its events.
+    private const int MinimizedPause = 50;
+
+    private WindowSession(Func<World> start, Task<World> first, Task<string?> font, WindowOptions options, TextWriter error, bool readDevices)
     {
         this.start = start;
         this.options = options;
@@ -40,12 +48,12 @@ internal sealed class WindowSession : IGameHost, IDisposable
         this.readDevices = readDevices;
         batch = new FrameBatch();
         renderer = new WorldRenderer();
-        ui = new UiRenderer(new UiFont(FontFinder.ForThisMachine().Find()));
+        ui = new UiRenderer(new UiFont(font.GetAwaiter().GetResult()));
         audio = WindowHost.OpenAudio(options, error);
         fullscreen = options.Fullscreen;
         windowedWidth = options.Width;
         windowedHeight = options.Height;
-        World = start();
+        World = first.GetAwaiter().GetResult();
         World.Platform.Fullscreen = fullscreen;
         if (PointerButtonEvents.Install() is { } problem)
             World.Log.Write($"host: a click shorter than a frame may be missed ({problem})");
@@ -55,22 +63,36 @@ internal sealed class WindowSession : IGameHost, IDisposable
     public static WindowSession? Open(Func<World> start, WindowOptions options, TextWriter error, bool readDevices)
     {
         RaylibLog.Install();
+        // A full screen's size is not known before the window opens: as large a picture as the count allows.
+        if (options.Fullscreen) SoftwareRenderer.LimitThreads(16384, 16384);
+        else SoftwareRenderer.LimitThreads(options.Width, options.Height);
+        // The game and the font's file are found while the window opens: neither needs the window, and
+        // together they take as long as opening it. The world is only handed over once it is whole.
+        var first = Task.Run(start);
+        var font = Task.Run(() => FontFinder.ForThisMachine().Find());
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // Where a window's units are not its pixels (a Retina screen), it asks for a framebuffer of the screen's
+        // own pixels, and the picture is drawn at that size. Elsewhere (X11, Windows) a window is its pixels
+        // already, and the flag would only enlarge it by the desktop's scale and clip the picture in window units.
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(90, options.Width), Math.Max(160, options.Height), WindowHost.Title);
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("tolvar: the window could not be opened");
+            // A world nobody will run must not be left building in the background.
+            try { first.Wait(); } catch (AggregateException) { }
             return null;
         }
+        if (options.FitMonitor) WindowHost.FitMonitor();
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
         // The scene drops its back faces itself and 2D shapes have no back: GL's culling would only cost.
         Rlgl.DisableBackfaceCulling();
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        return new WindowSession(start, options, error, readDevices);
+        return new WindowSession(start, first, font, options, error, readDevices);
     }
 
     public World World { get; private set; }
@@ -100,8 +122,15 @@ internal sealed class WindowSession : IGameHost, IDisposable
             windowedWidth = Raylib.GetScreenWidth();
             windowedHeight = Raylib.GetScreenHeight();
         }
-        var pressed = InputMapper.TakePressedKeys();
-        if (WindowHost.ToggleFullscreenOnRequest(pressed)) fullscreen = !fullscreen;
+        InputMapper.Poll(devices);
+        var hostKeys = scriptHostKeys | (InputMapper.HostKeysOf(devices) & (readDevices ? HostKeys.Fullscreen | HostKeys.Mute : HostKeys.Fullscreen));
+        scriptHostKeys = HostKeys.None;
+        if ((hostKeys & HostKeys.Fullscreen) != 0)
+        {
+            // Borderless covers the monitor at its own resolution instead of switching its mode to the window's size.
+            Raylib.ToggleBorderlessWindowed();
+            fullscreen = !fullscreen;
+        }
         // The game's settings ask through the platform; the keys above answer there too.
         else if (World.Platform.Fullscreen != fullscreen)
         {
@@ -110,11 +139,29 @@ internal sealed class WindowSession : IGameHost, IDisposable
         }
         World.Platform.Fullscreen = fullscreen;
         // M is the host's master mute, remembered with the window.
-        if (readDevices && (pressed & PressedKeys.M) != 0) audio.Muted = !audio.Muted;
-        var width = Raylib.GetScreenWidth();
-        var height = Raylib.GetScreenHeight();
-        if (readDevices) InputMapper.Read(World, Letterbox.Picture(width, height, World.Scenes.Main?.Viewport ?? ViewRect.Full), pressed);
+        if ((hostKeys & HostKeys.Mute) != 0) audio.Muted = !audio.Muted;
+        var (width, height) = WindowHost.FramebufferSize();
+        if (readDevices)
+        {
+            var platform = World.Platform;
+            platform.Minimized = Raylib.IsWindowMinimized();
+            platform.HasFocus = !platform.Minimized && Raylib.IsWindowFocused();
+            InputMapper.ReadPointer(World, Letterbox.Picture(width, height, World.Scenes.Main?.Viewport ?? ViewRect.Full), WindowHost.PixelScale(), devices);
+            InputMapper.Apply(World, devices);
+        }
         else PointerButtonEvents.Clear();
+        // Looking away turns the music down; it comes back with the focus.
+        audio.MasterVolume = World.Platform.HasFocus ? 1f : UnfocusedVolume;
+
+        if (World.Platform.Minimized)
+        {
+            // Nothing to show: the world steps only to see the focus go, and the loop idles instead of spinning.
+            World.Step(seconds);
+            audio.Update(World);
+            Raylib.PollInputEvents();
+            Thread.Sleep(MinimizedPause);
+            return true;
+        }
 
         var simStart = Stopwatch.GetTimestamp();
         World.Step(seconds);
@@ -123,7 +170,7 @@ internal sealed class WindowSession : IGameHost, IDisposable
 
         var lastFrame = options.Frames > 0 && frames + 1 >= options.Frames;
         var renderStart = Stopwatch.GetTimestamp();
-        Raylib.BeginDrawing();
+        WindowHost.BeginFrame();
         renderer.Render(World, width, height, ui);
         ui.DrawScreen(World, renderer.Picture);
         Rlgl.DrawRenderBatchActive();
@@ -139,6 +186,7 @@ internal sealed class WindowSession : IGameHost, IDisposable
             saving = Stopwatch.GetElapsedTime(renderEnd).TotalMilliseconds;
         }
         Raylib.EndDrawing();
+        if (frames == 0) StartupClock.FirstFrameShown(World.Log);
 
         frames++;
         stats.Record(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds - saving,
@@ -149,6 +197,9 @@ internal sealed class WindowSession : IGameHost, IDisposable
     }
 
     public bool DrawsFrames => true;
+
+    /// <summary>Full screen and the master mute, asked for by a script's keys: done before the next frame, as the keyboard's are.</summary>
+    public void PressHostKeys(HostKeys keys) => scriptHostKeys |= keys;
 
     /// <summary>Draws the current state once more and saves it: the frame after a swap is not readable.</summary>
     public string? SaveScreenshot(string path) => WindowHost.DrawAndSave(World, renderer, ui, path);

@@ -20,34 +20,20 @@ public enum MoveKeys
     Right = 128,
 }
 
-/// <summary>The keys the host acts on that went down since the last frame, however short the press.</summary>
+/// <summary>What the host itself does with keys: toggle full screen, toggle the master mute.</summary>
 [Flags]
-public enum PressedKeys
+public enum HostKeys
 {
     None = 0,
-    Escape = 1,
-    F11 = 2,
-    Enter = 4,
-    M = 8,
-    Q = 16,
-    E = 32,
-    Left = 64,
-    Right = 128,
-}
-
-/// <summary>The gamepad's shoulder buttons pressed since the last frame.</summary>
-[Flags]
-public enum PressedPad
-{
-    None = 0,
-    LeftShoulder = 1,
-    RightShoulder = 2,
+    Fullscreen = 1,
+    Mute = 2,
 }
 
 /// <summary>
 /// Turns the devices into the engine's input before each frame: the mouse or a touch as the pointer in
-/// canvas units through the letterbox, the movement keys or a gamepad's left stick as the axes, Escape as
-/// the back key, Q/E, Left/Right and the shoulder buttons as the menu's tab presses. Presses count even when they are released before the frame begins.
+/// canvas units through the letterbox, the wheel as scrolling, the movement keys or a gamepad's left stick as
+/// the axes, Escape as the back key, Q/E, Left/Right and the shoulder buttons as the menu's tab presses.
+/// Presses count even when they are released before the frame begins.
 /// </summary>
 internal static class InputMapper
 {
@@ -97,84 +83,116 @@ internal static class InputMapper
     /// <summary>Keys win over the stick while any is held, so a pad resting slightly off centre cannot fight them.</summary>
     public static Vector2 Combine(Vector2 keys, Vector2 stick) => keys != Vector2.Zero ? keys : stick;
 
+    /// <summary>The keys the devices are read for being held; a key pressed is seen whichever it is.</summary>
+    private static readonly KeyboardKey[] HeldKeys =
+    [
+        KeyboardKey.W, KeyboardKey.A, KeyboardKey.S, KeyboardKey.D,
+        KeyboardKey.Up, KeyboardKey.Left, KeyboardKey.Down, KeyboardKey.Right,
+        KeyboardKey.Escape, KeyboardKey.LeftAlt, KeyboardKey.RightAlt, KeyboardKey.LeftShift, KeyboardKey.RightShift,
+        KeyboardKey.Enter, KeyboardKey.Space, KeyboardKey.Tab,
+    ];
+
     /// <summary>
-    /// Takes the keys pressed since the last frame from the window library's queue, which keeps every
-    /// press (its "is pressed" answer misses one released within the same frame). Call once a frame.
+    /// Reads the keyboard and the first gamepad into <paramref name="devices"/>: every key pressed since the last
+    /// frame from the window library's queue, which keeps every press (its "is pressed" answer misses one released
+    /// within the same frame), the keys the game reads held, every pad button and the left stick. Call once a frame.
     /// </summary>
-    public static PressedKeys TakePressedKeys()
+    public static void Poll(DeviceFrame devices)
     {
-        var pressed = PressedKeys.None;
+        devices.Clear();
         // The queue holds at most a frame's worth; the bound only guards against a library that never empties it.
         for (var i = 0; i < 64; i++)
         {
             var key = (KeyboardKey)Raylib.GetKeyPressed();
             if (key == KeyboardKey.Null) break;
-            pressed |= Pressed(key);
+            devices.Press(key);
+            // Pressed and released within the frame still counts as held for it, so a tap of an arrow steers.
+            devices.Hold(key);
         }
-        return pressed;
+        foreach (var key in HeldKeys)
+            if (Raylib.IsKeyDown(key)) devices.Hold(key);
+        if (!Raylib.IsGamepadAvailable(0)) return;
+        for (var b = GamepadButton.LeftFaceUp; b <= GamepadButton.RightThumb; b++)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, b)) devices.Press(b);
+            if (Raylib.IsGamepadButtonDown(0, b)) devices.Hold(b);
+        }
+        devices.Stick = AxesFromStick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
     }
 
-    /// <summary>What a key from the window library's queue means to the host.</summary>
-    public static PressedKeys Pressed(KeyboardKey key) => key switch
+    /// <summary>The movement keys held: WASD, the arrows and the pad's direction buttons, which count as the arrows.</summary>
+    public static MoveKeys MoveKeysOf(DeviceFrame devices)
     {
-        KeyboardKey.Escape => PressedKeys.Escape,
-        KeyboardKey.F11 => PressedKeys.F11,
-        KeyboardKey.Enter or KeyboardKey.KpEnter => PressedKeys.Enter,
-        KeyboardKey.M => PressedKeys.M,
-        KeyboardKey.Q => PressedKeys.Q,
-        KeyboardKey.E => PressedKeys.E,
-        KeyboardKey.Left => PressedKeys.Left,
-        KeyboardKey.Right => PressedKeys.Right,
-        _ => PressedKeys.None,
-    };
+        var keys = MoveKeys.None;
+        if (devices.Held(KeyboardKey.W)) keys |= MoveKeys.W;
+        if (devices.Held(KeyboardKey.A)) keys |= MoveKeys.A;
+        if (devices.Held(KeyboardKey.S)) keys |= MoveKeys.S;
+        if (devices.Held(KeyboardKey.D)) keys |= MoveKeys.D;
+        if (devices.Held(KeyboardKey.Up) || devices.Held(GamepadButton.LeftFaceUp)) keys |= MoveKeys.Up;
+        if (devices.Held(KeyboardKey.Left) || devices.Held(GamepadButton.LeftFaceLeft)) keys |= MoveKeys.Left;
+        if (devices.Held(KeyboardKey.Down) || devices.Held(GamepadButton.LeftFaceDown)) keys |= MoveKeys.Down;
+        if (devices.Held(KeyboardKey.Right) || devices.Held(GamepadButton.LeftFaceRight)) keys |= MoveKeys.Right;
+        return keys;
+    }
 
     /// <summary>
-    /// The menu's "previous tab" and "next tab" presses: Q or Left and the left shoulder, E or Right and the right
-    /// shoulder. The game pages only while its menu is on top, so the arrows still steer in a battle.
+    /// Gives the game what <paramref name="devices"/> hold for the frame about to run: the axes (keys over the
+    /// stick), the menu's "previous tab" (Q, Left, the pad's left and its left shoulder) and "next tab" (E, Right,
+    /// the pad's right and its right shoulder), and the back key (Escape, or the pad's B). The window and a script
+    /// both go through here, so a key means the same from either.
     /// </summary>
-    public static (bool Previous, bool Next) TabPresses(PressedKeys keys, PressedPad pad) => (
-        (keys & (PressedKeys.Q | PressedKeys.Left)) != 0 || (pad & PressedPad.LeftShoulder) != 0,
-        (keys & (PressedKeys.E | PressedKeys.Right)) != 0 || (pad & PressedPad.RightShoulder) != 0);
+    public static void Apply(World world, DeviceFrame devices)
+    {
+        var input = world.Input;
+        input.Axes = Combine(AxesFromKeys(MoveKeysOf(devices)), devices.Stick);
+        if (devices.Pressed(KeyboardKey.Q) || devices.Pressed(KeyboardKey.Left) || devices.Pressed(GamepadButton.LeftFaceLeft) || devices.Pressed(GamepadButton.LeftTrigger1))
+            input.PreviousTabPressed = true;
+        if (devices.Pressed(KeyboardKey.E) || devices.Pressed(KeyboardKey.Right) || devices.Pressed(GamepadButton.LeftFaceRight) || devices.Pressed(GamepadButton.RightTrigger1))
+            input.NextTabPressed = true;
+        var platform = world.Platform;
+        platform.BackKeyHeld = devices.Held(KeyboardKey.Escape) || devices.Held(GamepadButton.RightFaceRight);
+        // A press already released still counts; a held key has raised it above.
+        if (devices.Pressed(KeyboardKey.Escape) || devices.Pressed(GamepadButton.RightFaceRight)) platform.BackKeyPressed = true;
+    }
 
-    /// <summary>Reads the devices into <paramref name="world"/>'s input for the frame about to run.</summary>
+    /// <summary>What the host does with <paramref name="devices"/>: F11 or Alt+Enter toggles full screen, M the master mute.</summary>
+    public static HostKeys HostKeysOf(DeviceFrame devices)
+    {
+        var keys = HostKeys.None;
+        var alt = devices.Held(KeyboardKey.LeftAlt) || devices.Held(KeyboardKey.RightAlt);
+        if (devices.Pressed(KeyboardKey.F11) || (alt && (devices.Pressed(KeyboardKey.Enter) || devices.Pressed(KeyboardKey.KpEnter))))
+            keys |= HostKeys.Fullscreen;
+        if (devices.Pressed(KeyboardKey.M)) keys |= HostKeys.Mute;
+        return keys;
+    }
+
+    /// <summary>
+    /// The wheel as the game's notches: with Shift held, the wheel along turns across (toward the next page when
+    /// turned toward the player), as on a mouse with no wheel across.
+    /// </summary>
+    public static Vector2 WheelNotches(Vector2 wheel, bool shift)
+    {
+        if (!float.IsFinite(wheel.X) || !float.IsFinite(wheel.Y)) return Vector2.Zero;
+        return shift && wheel.X == 0f ? new Vector2(wheel.Y, 0f) : wheel;
+    }
+
+    /// <summary>
+    /// Reads the pointer (the mouse or a touch) and the wheel into <paramref name="world"/>'s input for the frame
+    /// about to run, in canvas units through where the picture is in the framebuffer.
+    /// </summary>
     /// <param name="world">The game.</param>
-    /// <param name="picture">Where the picture is in the window, for the pointer.</param>
-    /// <param name="pressed">The keys pressed since the last frame (<see cref="TakePressedKeys"/>).</param>
-    public static void Read(World world, PixelRect picture, PressedKeys pressed)
+    /// <param name="picture">Where the picture is, in framebuffer pixels.</param>
+    /// <param name="pixelScale">Framebuffer pixels per window unit the pointer is reported in (above 1 on a high-density screen).</param>
+    /// <param name="devices">This frame's keys, for Shift.</param>
+    public static void ReadPointer(World world, PixelRect picture, Vector2 pixelScale, DeviceFrame devices)
     {
         var input = world.Input;
         var touching = Raylib.GetTouchPointCount() > 0;
         var pointer = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        PointerButtonEvents.MoveTo(input, picture);
-        input.Pointer = WindowToCanvas(pointer, picture);
+        PointerButtonEvents.MoveTo(input, picture, pixelScale);
+        input.Pointer = WindowToCanvas(pointer * pixelScale, picture);
         input.PointerDown = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
-
-        var keys = MoveKeys.None;
-        if (Raylib.IsKeyDown(KeyboardKey.W)) keys |= MoveKeys.W;
-        if (Raylib.IsKeyDown(KeyboardKey.A)) keys |= MoveKeys.A;
-        if (Raylib.IsKeyDown(KeyboardKey.S)) keys |= MoveKeys.S;
-        if (Raylib.IsKeyDown(KeyboardKey.D)) keys |= MoveKeys.D;
-        if (Raylib.IsKeyDown(KeyboardKey.Up)) keys |= MoveKeys.Up;
-        if (Raylib.IsKeyDown(KeyboardKey.Left)) keys |= MoveKeys.Left;
-        if (Raylib.IsKeyDown(KeyboardKey.Down)) keys |= MoveKeys.Down;
-        if (Raylib.IsKeyDown(KeyboardKey.Right)) keys |= MoveKeys.Right;
-        var stick = Vector2.Zero;
-        if (Raylib.IsGamepadAvailable(0))
-            stick = AxesFromStick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        input.Axes = Combine(AxesFromKeys(keys), stick);
-
-        var pad = PressedPad.None;
-        if (Raylib.IsGamepadAvailable(0))
-        {
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftTrigger1)) pad |= PressedPad.LeftShoulder;
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightTrigger1)) pad |= PressedPad.RightShoulder;
-        }
-        var (previous, next) = TabPresses(pressed, pad);
-        if (previous) input.PreviousTabPressed = true;
-        if (next) input.NextTabPressed = true;
-
-        world.Platform.BackKeyHeld = Raylib.IsKeyDown(KeyboardKey.Escape);
-        // A press already released still counts; a held key has raised it above.
-        if ((pressed & PressedKeys.Escape) != 0) world.Platform.BackKeyPressed = true;
+        var shift = devices.Held(KeyboardKey.LeftShift) || devices.Held(KeyboardKey.RightShift);
+        input.Wheel = WheelNotches(Raylib.GetMouseWheelMoveV(), shift);
     }
 }

@@ -26,12 +26,12 @@ internal sealed class ButtonEventQueue
         Count++;
     }
 
-    /// <summary>Queues every change on <paramref name="input"/> in canvas units through <paramref name="picture"/>, and empties the queue.</summary>
-    public void MoveTo(InputState input, PixelRect picture)
+    /// <summary>Queues every change on <paramref name="input"/> in canvas units through <paramref name="picture"/> (framebuffer pixels, <paramref name="pixelScale"/> of them a window unit), and empties the queue.</summary>
+    public void MoveTo(InputState input, PixelRect picture, Vector2 pixelScale)
     {
         for (var i = 0; i < Count; i++)
         {
-            var at = InputMapper.WindowToCanvas(positions[i], picture);
+            var at = InputMapper.WindowToCanvas(positions[i] * pixelScale, picture);
             if (downs[i]) input.PressPointer(at);
             else input.ReleasePointer(at);
         }
@@ -84,7 +84,7 @@ internal static unsafe class PointerButtonEvents
     }
 
     /// <summary>The changes since the last frame go to <paramref name="input"/>, in canvas units through <paramref name="picture"/>.</summary>
-    public static void MoveTo(InputState input, PixelRect picture) => Queue.MoveTo(input, picture);
+    public static void MoveTo(InputState input, PixelRect picture, Vector2 pixelScale) => Queue.MoveTo(input, picture, pixelScale);
 
     /// <summary>Forgets the changes since the last frame (a script owns the pointer).</summary>
     public static void Clear() => Queue.Clear();

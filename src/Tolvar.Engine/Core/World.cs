@@ -83,10 +83,12 @@ public sealed partial class World
     /// 7. LateUpdate;
     /// 8. destroyed objects leave the world;
     /// 9. a requested scene load completes.
-    /// A back key press made before the frame is seen by that frame only.
+    /// A back key press made before the frame is seen by that frame only. While <see cref="Platform.Minimized"/>
+    /// nothing runs at all, clock included, but for the frame that sees the focus go.
     /// </summary>
     public void Step(float realSeconds)
     {
+        if (Platform.Minimized && !Platform.FocusLost) return;
         Time.Advance(realSeconds);
         Platform.Dispatcher.Drain(this);
         UI.ProcessInput();

@@ -39,6 +39,13 @@ public sealed class InputState
     /// <summary>"Next tab" was pressed for the frame being stepped; cleared at the frame's end.</summary>
     public bool NextTabPressed { get; set; }
 
+    /// <summary>
+    /// The wheel's or the touchpad's scrolling since the last frame, in notches (a touchpad gives fractions):
+    /// y above 0 scrolls toward the top (the wheel turned away from the player), x above 0 toward the left. The
+    /// scroll view under the pointer takes it; the frame clears it at its end.
+    /// </summary>
+    public Vector2 Wheel { get; set; }
+
     /// <summary>The presses and releases queued for the next frame, in the order they happened.</summary>
     public ReadOnlySpan<PointerChange> PointerChanges => changes.AsSpan(0, changeCount);
 
@@ -51,7 +58,11 @@ public sealed class InputState
     internal void ClearPointerChanges() => changeCount = 0;
 
     // A press is seen by the one frame it was made for.
-    internal void EndFrame() => PreviousTabPressed = NextTabPressed = false;
+    internal void EndFrame()
+    {
+        PreviousTabPressed = NextTabPressed = false;
+        Wheel = Vector2.Zero;
+    }
 
     private void Queue(PointerChange change)
     {

@@ -49,6 +49,41 @@ public sealed class Platform
 
     private bool backKeyHeld;
 
+    /// <summary>
+    /// The game's window has the keyboard and is in front. The host sets it before each frame (true where the
+    /// device has no such notion); going from true to false raises <see cref="FocusLost"/>.
+    /// </summary>
+    public bool HasFocus
+    {
+        get => hasFocus;
+        set
+        {
+            if (!value && hasFocus) FocusLost = true;
+            hasFocus = value;
+        }
+    }
+
+    /// <summary>The focus went away for the frame being stepped: true for one frame per loss. The frame clears it at its end.</summary>
+    public bool FocusLost { get; set; }
+
+    /// <summary>
+    /// The window is minimised: nothing is seen, so nothing goes on. It takes the focus away, and
+    /// <see cref="World.Step"/> then steps nothing, except the one frame that sees the focus go, so the game can
+    /// pause first.
+    /// </summary>
+    public bool Minimized
+    {
+        get => minimized;
+        set
+        {
+            minimized = value;
+            if (value) HasFocus = false;
+        }
+    }
+
+    private bool hasFocus = true;
+    private bool minimized;
+
     /// <summary>Full screen as the game asks for it; a window host applies it and keeps it in step with its own toggles, headless ignores it.</summary>
     public bool Fullscreen { get; set; }
 
@@ -78,7 +113,7 @@ public sealed class Platform
     public void Quit() => QuitRequested = true;
 
     // A press is seen by the one frame it was made for.
-    internal void EndFrame() => BackKeyPressed = false;
+    internal void EndFrame() => BackKeyPressed = FocusLost = false;
 
     /// <summary>Runs actions posted from any thread at the start of the next frame, on the main thread.</summary>
     public Dispatcher Dispatcher { get; } = new();

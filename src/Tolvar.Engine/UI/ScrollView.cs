@@ -28,6 +28,7 @@ public class ScrollView : UIElement
     private bool draggedThisFrame;
     private float decelerationRate = 0.135f;
     private float elasticity = 0.1f;
+    private float wheelStep = 160f;
 
     public ScrollView() : base(true) => Clip = true;
 
@@ -113,7 +114,42 @@ public class ScrollView : UIElement
         }
     }
 
+    /// <summary>Canvas units one notch of the wheel scrolls.</summary>
+    public float WheelStep
+    {
+        get => wheelStep;
+        set => wheelStep = NotNegative(value, nameof(WheelStep));
+    }
+
     public override bool HandlesDrag => Horizontal || Vertical;
+
+    /// <summary>
+    /// The wheel turned over this view by <paramref name="notches"/> (<see cref="InputState.Wheel"/>): it scrolls
+    /// the axes it moves along by <see cref="WheelStep"/> a notch, stopping at the ends, and stops any throw on
+    /// them. Returns the notches it leaves to a view further out: those of the axes it does not scroll.
+    /// </summary>
+    public virtual Vector2 OnWheel(Vector2 notches)
+    {
+        var left = new Vector2(Horizontal ? 0f : notches.X, Vertical ? 0f : notches.Y);
+        // A drag holds the content where the finger is.
+        if (dragging || !Measure(out _, out var offset, out var min)) return left;
+        var target = offset;
+        if (Horizontal && notches.X != 0f)
+        {
+            target.X = Math.Clamp(offset.X + notches.X * wheelStep, min.X, 0f);
+            velocity.X = 0f;
+        }
+        if (Vertical && notches.Y != 0f)
+        {
+            target.Y = Math.Clamp(offset.Y + notches.Y * wheelStep, min.Y, 0f);
+            velocity.Y = 0f;
+        }
+        raw = target;
+        MoveContent(offset, target);
+        lastOffset = target;
+        SyncScrollbars();
+        return left;
+    }
 
     public override void OnBeginDrag(PointerEvent e)
     {

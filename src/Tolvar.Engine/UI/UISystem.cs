@@ -13,7 +13,8 @@ namespace Tolvar.Engine;
 /// takes it (<see cref="HitTest"/>). Moving that pointer more than <see cref="DragThreshold"/> from the press
 /// begins a drag on the pressed element if it handles drags, else on the nearest handler above it. The
 /// release ends the drag, or, when no drag began and the pointer is still over the pressed element, clicks it;
-/// the pressed element always gets <see cref="UIElement.OnPointerUp"/> first.</para>
+/// the pressed element always gets <see cref="UIElement.OnPointerUp"/> first. The wheel
+/// (<see cref="InputState.Wheel"/>) goes to the scroll views under the pointer, innermost first.</para>
 /// <para>Every handler call is caught and reported through the world's log; the frame goes on.</para>
 /// </remarks>
 public sealed class UISystem
@@ -110,6 +111,8 @@ public sealed class UISystem
         input.ClearPointerChanges();
 
         var pointer = Finite(input.Pointer);
+        var wheel = input.Wheel;
+        if (wheel != Vector2.Zero && float.IsFinite(wheel.X) && float.IsFinite(wheel.Y)) Scroll(pointer, wheel);
         var isDown = input.PointerDown;
         if (isDown == down && pointer == lastPointer) return;
         if (isDown && !down)
@@ -123,6 +126,21 @@ public sealed class UISystem
             if (!isDown) Release(pointer);
         }
         lastPointer = pointer;
+    }
+
+    // The views under the pointer take the wheel from the innermost out, each the axes it scrolls.
+    private void Scroll(Vector2 pointer, Vector2 notches)
+    {
+        for (var o = HitTest(pointer)?.Object; o != null && notches != Vector2.Zero; o = o.Parent)
+        {
+            if (o.GetComponent<ScrollView>() is not { } view) continue;
+            try { notches = view.OnWheel(notches); }
+            catch (Exception e)
+            {
+                World.Report(view, nameof(ScrollView.OnWheel), e);
+                return;
+            }
+        }
     }
 
     private Vector2 Finite(Vector2 point) => float.IsFinite(point.X) && float.IsFinite(point.Y) ? point : lastPointer;

@@ -52,7 +52,13 @@ public sealed class NestedScrollManager : Behaviour
     /// <summary>A drag of the pager is in progress.</summary>
     public bool isDrag;
 
+    // Wheel movements closer together than this (real seconds) are one turn of the wheel, which turns one page.
+    private const double WheelGroupGap = 0.3;
+
     private Manager? manager;
+    private float wheelGathered;
+    private double lastWheel = double.NegativeInfinity;
+    private bool wheelTurned;
 
     protected override void Awake()
     {
@@ -75,6 +81,29 @@ public sealed class NestedScrollManager : Behaviour
     {
         if (n is < 0 or >= SIZE) return;
         targetPos = pos[n];
+    }
+
+    /// <summary>
+    /// The wheel moved across by <paramref name="notches"/> (above 0 toward the first page): once a group of
+    /// movements adds up to a notch, the pager eases one page that way, as after a flick, and not past the ends.
+    /// The rest of the group turns nothing, so a touchpad's stream of small movements turns one page.
+    /// </summary>
+    public void OnWheel(float notches)
+    {
+        if (!float.IsFinite(notches)) return;
+        var now = World.Time.RealTime;
+        if (now - lastWheel > WheelGroupGap)
+        {
+            wheelGathered = 0f;
+            wheelTurned = false;
+        }
+        lastWheel = now;
+        if (wheelTurned || isDrag) return;
+        wheelGathered += notches;
+        if (MathF.Abs(wheelGathered) < 1f) return;
+        wheelTurned = true;
+        var page = PageOf(targetPos);
+        TabClick(wheelGathered > 0f ? page - 1 : page + 1);
     }
 
     /// <summary>A drag of the pager begins: it remembers the page it started on.</summary>

@@ -43,6 +43,13 @@ public sealed class PagerView : ScrollView
         base.OnEndDrag(e);
     }
 
+    /// <summary>The wheel across (or Shift and the wheel) turns pages through the pager; the wheel along is for a view further out.</summary>
+    public override Vector2 OnWheel(Vector2 notches)
+    {
+        if (notches.X != 0f) Pager?.OnWheel(notches.X);
+        return new Vector2(0f, notches.Y);
+    }
+
     private void Remember(PointerEvent e)
     {
         lastDelta = e.Delta;

@@ -71,7 +71,22 @@ public sealed partial class Manager
         // A press acts once, however long the key is held: its held state alone would repeat every frame.
         var platform = World.Platform;
         if (platform.HasBackKey && platform.BackKeyPressed) BackKey();
+        if (platform.FocusLost) FocusLost();
     }
+
+    /// <summary>The settings key that turns off pausing a battle when the window loses the focus (on by default).</summary>
+    internal const string PauseOnFocusLossSetting = "pauseOnFocusLoss";
+
+    // A player who looks away from a battle comes back to it paused, as after the back key; a panel that has
+    // stopped the battle already stays as it is.
+    private void FocusLost()
+    {
+        if (!InBattle || Shown(pauseMenu) || Shown(win) || Shown(lose) || Shown(levelUp) || Shown(gameQuit)) return;
+        if (!World.Platform.Settings.Bool(PauseOnFocusLossSetting, true)) return;
+        Pause();
+    }
+
+    private static bool Shown(SceneObject? panel) => panel is { ActiveInScene: true };
 
     /// <summary>Opens the pause menu and stops game time; bound to the pause button and to the back key in a battle.</summary>
     public void Pause()

@@ -66,6 +66,7 @@ public sealed class GameScriptTests : IDisposable
     [InlineData("key e\nkey e\nkey q", 1)]
     [InlineData("key right\nkey right\nkey right\nkey right", 3)]
     [InlineData("pad rb\npad rb\npad lb\nkey left", 0)]
+    [InlineData("pad right\npad right\npad right\npad left", 2)]
     public void The_tab_keys_and_the_shoulder_buttons_page_the_menu_one_page_a_press(string presses, int page)
     {
         Assert.Equal((0, null), game.Run("click back_start\n" + presses + "\nframes 90"));
@@ -74,6 +75,27 @@ public sealed class GameScriptTests : IDisposable
         Assert.Equal(pager.pos[page], pager.targetPos);
         // The side arrows steered only for their own frame.
         Assert.Equal(System.Numerics.Vector2.Zero, game.World.Input.Axes);
+    }
+
+    [Theory]
+    // The back key is Escape, by either name, and the pad's B.
+    [InlineData("key back", true)]
+    [InlineData("key escape", true)]
+    [InlineData("pad b", true)]
+    // Keys and buttons that mean nothing in a battle press nothing.
+    [InlineData("key enter\nkey space\nkey tab\nkey f1\nkey 7\nkey p", false)]
+    [InlineData("pad a\npad x\npad y\npad start\npad select\npad lt\npad rt\npad ls\npad rs", false)]
+    public void A_scripts_keys_and_pad_buttons_mean_what_they_mean_on_the_devices(string presses, bool pauses)
+    {
+        var script = LaunchStage1 + $"""
+
+            waitfor timeScale == 1 3
+            {presses}
+            expect panels.pauseMenu == {(pauses ? "true" : "false")}
+            expect timeScale == {(pauses ? 0 : 1)}
+            """;
+
+        Assert.Equal((0, null), game.Run(script));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 using Tolvar.Desktop.Automation;
 
 namespace Tolvar.Desktop.Tests.Automation;
@@ -22,11 +23,29 @@ public class ScriptParserTests
         { "drag 0 0 1080 1920 2", new DragCommand(1, new Vector2(0, 0), new Vector2(1080, 1920), 2) },
         { "stick 1 -0.5", new StickCommand(1, new Vector2(1, -0.5f)) },
         { "stick 0 0", new StickCommand(1, Vector2.Zero) },
-        { "key back", new BackKeyCommand(1) },
-        { "key q", new TabKeyCommand(1, false, Vector2.Zero) },
-        { "key right", new TabKeyCommand(1, true, new Vector2(1f, 0f)) },
-        { "pad lb", new TabKeyCommand(1, false, Vector2.Zero) },
-        { "pad rb", new TabKeyCommand(1, true, Vector2.Zero) },
+        { "key back", new KeyCommand(1, KeyboardKey.Escape) },
+        { "key escape", new KeyCommand(1, KeyboardKey.Escape) },
+        { "key q", new KeyCommand(1, KeyboardKey.Q) },
+        { "key a", new KeyCommand(1, KeyboardKey.A) },
+        { "key z", new KeyCommand(1, KeyboardKey.Z) },
+        { "key 0", new KeyCommand(1, KeyboardKey.Zero) },
+        { "key 9", new KeyCommand(1, KeyboardKey.Nine) },
+        { "key f1", new KeyCommand(1, KeyboardKey.F1) },
+        { "key f12", new KeyCommand(1, KeyboardKey.F12) },
+        { "key enter", new KeyCommand(1, KeyboardKey.Enter) },
+        { "key space", new KeyCommand(1, KeyboardKey.Space) },
+        { "key tab", new KeyCommand(1, KeyboardKey.Tab) },
+        { "key right", new KeyCommand(1, KeyboardKey.Right) },
+        { "key up", new KeyCommand(1, KeyboardKey.Up) },
+        { "pad a", new PadCommand(1, GamepadButton.RightFaceDown) },
+        { "pad b", new PadCommand(1, GamepadButton.RightFaceRight) },
+        { "pad start", new PadCommand(1, GamepadButton.MiddleRight) },
+        { "pad select", new PadCommand(1, GamepadButton.MiddleLeft) },
+        { "pad lb", new PadCommand(1, GamepadButton.LeftTrigger1) },
+        { "pad rb", new PadCommand(1, GamepadButton.RightTrigger1) },
+        { "pad lt", new PadCommand(1, GamepadButton.LeftTrigger2) },
+        { "pad up", new PadCommand(1, GamepadButton.LeftFaceUp) },
+        { "pad rs", new PadCommand(1, GamepadButton.RightThumb) },
         { "wait 1.5", new WaitCommand(1, 1.5) },
         { "frames 12", new FramesCommand(1, 12) },
         { "autoplay on", new AutoPlayCommand(1, true) },
@@ -219,13 +238,16 @@ public class ScriptParserTests
     [InlineData("stick 1", 1, "stick takes 2 arguments")]
     [InlineData("stick 1.5 0", 1, "stick: h must be a number from -1 to 1, not '1.5'")]
     [InlineData("stick 0 up", 1, "stick: v must be a number from -1 to 1, not 'up'")]
-    [InlineData("key escape", 1, "key takes back, q, e, left or right, not 'escape'")]
-    [InlineData("key enter", 1, "key enter is not built yet; only key back, q, e, left and right are")]
-    [InlineData("key w", 1, "key w is not built yet; only key back, q, e, left and right are")]
-    [InlineData("pad a", 1, "pad a is not built yet; only pad lb and pad rb are")]
-    [InlineData("pad l1", 1, "pad takes lb or rb, not 'l1'")]
-    [InlineData("pad", 1, "pad takes 1 argument (pad lb|rb), not 0")]
-    [InlineData("key", 1, "key takes 1 argument (key back|q|e|left|right), not 0")]
+    [InlineData("key Enter", 1, "key takes back, escape, enter, space, tab, up, down, left, right, a letter, a digit or f1 to f12, not 'Enter'")]
+    [InlineData("key f13", 1, "not 'f13'")]
+    [InlineData("key f0", 1, "not 'f0'")]
+    [InlineData("key f01", 1, "not 'f01'")]
+    [InlineData("key ab", 1, "not 'ab'")]
+    [InlineData("key \"\"", 1, "not ''")]
+    [InlineData("pad l1", 1, "pad takes a, b, x, y, start, select, lb, rb, lt, rt, up, down, left, right, ls or rs, not 'l1'")]
+    [InlineData("pad A", 1, "not 'A'")]
+    [InlineData("pad", 1, "pad takes 1 argument (pad <button>), not 0")]
+    [InlineData("key", 1, "key takes 1 argument (key <name>), not 0")]
     [InlineData("wait", 1, "wait takes 1 argument")]
     [InlineData("wait soon", 1, "wait: seconds must be a number of seconds above 0 and at most 3600 (an hour of game time), not 'soon'")]
     [InlineData("wait -1", 1, "not '-1'")]

@@ -21,7 +21,7 @@ public sealed class WindowScreenshotTests : IDisposable
         Directory.CreateDirectory(temp["taken.png"]);
         var script = temp.Write("shots.txt", $"frames 2\nscreenshot \"{temp["good.png"]}\"\nscreenshot \"{temp["taken.png"]}\"\nframes 2\n");
 
-        var (code, error) = WindowRun.Run(temp["data"], ["--script", script]);
+        var (code, error) = WindowRun.Run(temp["data"], ["--script", script, "--window", "540x960"]);
 
         Assert.Equal(1, code);
         Assert.Equal([$"{script}:3: screenshot: could not write {temp["taken.png"]}: it is a folder"], Problems(error));

@@ -24,13 +24,16 @@ internal static class WindowRun
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>Runs the game with <paramref name="args"/> and returns its last frame.</summary>
-    public static PngImage Shot(params string[] args)
+    public static PngImage Shot(params string[] args) => ShotOn(null, args);
+
+    /// <summary>Runs the game with <paramref name="args"/> on a virtual screen of its own of that size, where there is one, and returns its last frame.</summary>
+    public static PngImage ShotOn((int Width, int Height)? screen, params string[] args)
     {
         var folder = Directory.CreateTempSubdirectory("tolvar-window-").FullName;
         try
         {
             var shot = Path.Combine(folder, "shot.png");
-            var (code, error) = Run(folder, ["--screenshot", shot, .. args]);
+            var (code, error) = Run(folder, ["--screenshot", shot, .. args], screen);
             Assert.True(code == 0, $"the window run exited {code}: {error}");
             return PngImage.Load(shot);
         }
@@ -41,11 +44,15 @@ internal static class WindowRun
     }
 
     /// <summary>Runs the game on the data folder <paramref name="dataDir"/> with <paramref name="args"/>; its exit code and standard error.</summary>
-    public static (int ExitCode, string Error) Run(string dataDir, IEnumerable<string> args)
+    /// <param name="dataDir">The data folder.</param>
+    /// <param name="args">The command line after it.</param>
+    /// <param name="screen">A virtual screen of this size to run on, where Xvfb is there to make one; else the display there is.</param>
+    public static (int ExitCode, string Error) Run(string dataDir, IEnumerable<string> args, (int Width, int Height)? screen = null)
     {
         var host = typeof(WindowHost).Assembly.Location;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        using var display = HasDisplay ? null : VirtualDisplay.Start(1920, 1200);
+        using var display = screen is { } size && VirtualDisplay.Server != null ? VirtualDisplay.Start(size.Width, size.Height)
+            : HasDisplay ? null : VirtualDisplay.Start(1920, 1200);
         if (display != null)
         {
             start.Environment["DISPLAY"] = display.Name;
@@ -71,12 +78,23 @@ public sealed class WindowSmokeTests
     [WindowFact]
     public void The_game_opens_a_portrait_window_with_its_title_screen_drawn()
     {
-        var image = WindowRun.Shot("--frames", "45");
+        var image = WindowRun.Shot("--frames", "45", "--window", "540x960");
 
         Assert.Equal((540, 960), (image.Width, image.Height));
         // The title and its caption stand out of the background: many colours where they are drawn.
         Assert.True(image.DistinctColours(60, 300, 480, 480) > 20, "the title screen looks blank");
         Assert.True(image.DistinctColours(0, 0, image.Width, image.Height) > 40);
+    }
+
+    [WindowFact]
+    public void A_first_window_without_a_size_is_portrait_at_four_fifths_of_the_screens_height()
+    {
+        if (VirtualDisplay.Server == null) return;
+        // 1920 × 1200: 960 high and 540 wide. 1024 × 768: 614 high, 345 wide.
+        Assert.Equal((540, 960), Size(WindowRun.ShotOn((1920, 1200), "--frames", "3")));
+        Assert.Equal((345, 614), Size(WindowRun.ShotOn((1024, 768), "--frames", "3")));
+
+        static (int, int) Size(PngImage image) => (image.Width, image.Height);
     }
 
     [WindowFact]
@@ -94,7 +112,7 @@ public sealed class WindowSmokeTests
         ]);
         try
         {
-            var image = WindowRun.Shot("--script", script);
+            var image = WindowRun.Shot("--script", script, "--window", "540x960");
 
             Assert.Equal((540, 960), (image.Width, image.Height));
             // The first arena's floor is grass: the middle of the picture is mostly green, where the menu was dark.
