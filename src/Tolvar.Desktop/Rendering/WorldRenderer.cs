@@ -7,7 +7,7 @@ namespace Tolvar.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene through the main camera into the 9:16 picture: flat-shaded meshes lit on the CPU and
-/// sent through rlgl's batched immediate path (a handful of draw calls for the whole scene), blob shadows,
+/// written straight into one vertex buffer (two draw calls for the whole scene), blob shadows,
 /// translucent meshes back to front, then the world-space canvases projected onto the picture.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
@@ -43,10 +43,15 @@ internal sealed class WorldRenderer : IDisposable
     private readonly TranslucentOrder translucentOrder = new();
     private readonly WorldCanvasOrder worldCanvasOrder = new();
     private readonly Shader flat;
+    private readonly SceneBuffer scene;
     private Vector3 eyeGl;
 
     /// <summary>Needs the window's GL context.</summary>
-    public WorldRenderer() => flat = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
+    public unsafe WorldRenderer()
+    {
+        flat = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
+        scene = new SceneBuffer(flat.Locs[(int)ShaderLocationIndex.VertexPosition], flat.Locs[(int)ShaderLocationIndex.VertexColor]);
+    }
 
     /// <summary>The picture of the last frame, in window pixels.</summary>
     public PixelRect Picture { get; private set; }
@@ -98,18 +103,25 @@ internal sealed class WorldRenderer : IDisposable
         var viewMatrix = view.View;
         Rlgl.MultMatrixf((float*)&viewMatrix);
         Rlgl.EnableDepthTest();
-        // A shader that failed to build is raylib's default one, which draws the same.
-        Raylib.BeginShaderMode(flat);
 
         eyeGl = Projection.ToGl(view.CameraPosition);
+        scene.Clear();
         DrawOpaque(world.Graphics.Meshes, view);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
+        var opaque = scene.Count;
         DrawShadows(world.Graphics.Shadows, view);
         DrawTranslucent();
-        Rlgl.DrawRenderBatchActive();
+        scene.Upload();
+        // A shader that failed to build is raylib's default one, which draws the same from its white texture.
+        Rlgl.EnableShader(flat.Id);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+        // rlgl hands a matrix to GL transposed; GL's column-major form is the row-vector matrix as laid out.
+        Rlgl.SetUniformMatrix(flat.Locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(view.ViewProjection));
+        scene.Draw(0, opaque);
+        Rlgl.DisableDepthMask();
+        scene.Draw(opaque, scene.Count - opaque);
         Rlgl.EnableDepthMask();
-        Raylib.EndShaderMode();
+        Rlgl.DisableShader();
 
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -169,63 +181,74 @@ internal sealed class WorldRenderer : IDisposable
 
     /// <summary>
     /// Transforms the shape's unit triangles on the CPU by the engine's world matrix, drops those facing away
-    /// from the camera (GL would cull them anyway, after we paid to send them), and lights each face from its normal.
+    /// from the camera (GL would cull them anyway, after we paid to send them), lights each face from its
+    /// normal, and writes the corners straight into the frame's vertex buffer.
     /// </summary>
-    private void Emit(Mesh mesh, in Matrix4x4 matrix)
+    private unsafe void Emit(Mesh mesh, in Matrix4x4 matrix)
     {
         var corners = ShapeLibrary.Triangles(mesh.Shape);
         ShapeLibrary.Scaling(mesh.Shape, mesh.Size, out var scale, out var shift);
-        var offset = mesh.Offset;
+        // A unit corner goes straight to GL space along the world matrix's axes scaled by the size, z mirrored.
+        var up = new Vector3(matrix.M21, matrix.M22, matrix.M23);
+        var ax = Projection.ToGl(new Vector3(matrix.M11, matrix.M12, matrix.M13) * scale.X);
+        var ay = Projection.ToGl(up * scale.Y);
+        var az = Projection.ToGl(new Vector3(matrix.M31, matrix.M32, matrix.M33) * scale.Z);
+        var lift = Projection.ToGl(up * shift);
+        var origin = Projection.ToGl(Vector3.Transform(mesh.Offset, matrix));
         var c = mesh.Color;
         var alpha = Colors.Byte(c.W);
         var lit = mesh.Lit;
+        var plain = Pack(Colors.Byte(c.X), Colors.Byte(c.Y), Colors.Byte(c.Z), alpha);
         var eye = eyeGl;
-        var begun = false;
+        var into = scene.Reserve(corners.Length);
+        var written = 0;
         for (var i = 0; i + 2 < corners.Length; i += 3)
         {
-            Projection.ToGl(
-                Place(corners[i], scale, shift, offset, matrix),
-                Place(corners[i + 1], scale, shift, offset, matrix),
-                Place(corners[i + 2], scale, shift, offset, matrix),
-                out var a, out var b, out var d);
+            // The mirror swaps the last two corners, so GL's counter-clockwise front stays the engine's.
+            var a = Place(corners[i], origin, ax, ay, az, lift);
+            var b = Place(corners[i + 2], origin, ax, ay, az, lift);
+            var d = Place(corners[i + 1], origin, ax, ay, az, lift);
             // GL's front: counter-clockwise, the side this normal points to.
             var normal = Vector3.Cross(b - a, d - a);
             if (Vector3.Dot(normal, eye - a) <= 0f) continue;
-            if (!begun)
-            {
-                Rlgl.Begin(DrawMode.Triangles);
-                if (!lit) Rlgl.Color4ub(Colors.Byte(c.X), Colors.Byte(c.Y), Colors.Byte(c.Z), alpha);
-                begun = true;
-            }
+            var color = plain;
             if (lit)
             {
-                var length = normal.Length();
-                var facing = length > 1e-12f ? Vector3.Dot(normal, ToSunGl) / length : 0f;
-                // Faces turned away still get a little of the sky, so shapes never go flat black.
-                var light = Ambient + Sun * (facing > 0f ? facing : facing * 0.25f);
-                Rlgl.Color4ub(Colors.Byte(c.X * light), Colors.Byte(c.Y * light), Colors.Byte(c.Z * light), alpha);
+                var light = FaceLight(normal);
+                color = Pack(Colors.Byte(c.X * light), Colors.Byte(c.Y * light), Colors.Byte(c.Z * light), alpha);
             }
-            Rlgl.Vertex3f(a.X, a.Y, a.Z);
-            Rlgl.Vertex3f(b.X, b.Y, b.Z);
-            Rlgl.Vertex3f(d.X, d.Y, d.Z);
-            TrianglesDrawn++;
+            into[written].Position = a;
+            into[written].Color = color;
+            into[written + 1].Position = b;
+            into[written + 1].Color = color;
+            into[written + 2].Position = d;
+            into[written + 2].Color = color;
+            written += 3;
         }
-        if (!begun) return;
-        Rlgl.End();
+        if (written == 0) return;
+        scene.Commit(written);
+        TrianglesDrawn += written / 3;
         MeshesDrawn++;
     }
 
-    private static Vector3 Place(Vector4 corner, Vector3 scale, float shift, Vector3 offset, in Matrix4x4 matrix)
+    /// <summary>How bright a face is, from its normal in GL space (any length).</summary>
+    private static float FaceLight(Vector3 normal)
     {
-        var local = new Vector3(corner.X * scale.X + offset.X, corner.Y * scale.Y + corner.W * shift + offset.Y, corner.Z * scale.Z + offset.Z);
-        return Vector3.Transform(local, matrix);
+        var length = normal.Length();
+        var facing = length > 1e-12f ? Vector3.Dot(normal, ToSunGl) / length : 0f;
+        // Faces turned away still get a little of the sky, so shapes never go flat black.
+        return Ambient + Sun * (facing > 0f ? facing : facing * 0.25f);
     }
 
+    private static Vector3 Place(Vector4 corner, Vector3 origin, Vector3 ax, Vector3 ay, Vector3 az, Vector3 lift) =>
+        origin + corner.X * ax + corner.Y * ay + corner.Z * az + corner.W * lift;
+
+    /// <summary>RGBA bytes as the GPU reads them from memory.</summary>
+    private static uint Pack(byte r, byte g, byte b, byte a) => r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24;
+
     /// <summary>A disc on the ground under each shadow, dark in the middle and fading to nothing at the rim.</summary>
-    private static void DrawShadows(IReadOnlyList<BlobShadow> shadows, in ViewSetup view)
+    private unsafe void DrawShadows(IReadOnlyList<BlobShadow> shadows, in ViewSetup view)
     {
-        if (shadows.Count == 0) return;
-        Rlgl.Begin(DrawMode.Triangles);
         for (var i = 0; i < shadows.Count; i++)
         {
             var s = shadows[i];
@@ -235,7 +258,9 @@ internal sealed class WorldRenderer : IDisposable
             if (!(r > 0f)) continue;
             var centre = new Vector3(p.X, ShadowHeight, p.Z);
             if (!view.MayShow(Projection.ToGl(centre), r)) continue;
-            var darkness = Colors.Byte(Math.Clamp(s.Opacity, 0f, 1f));
+            var dark = Pack(0, 0, 0, Colors.Byte(Math.Clamp(s.Opacity, 0f, 1f)));
+            var clear = Pack(0, 0, 0, 0);
+            var into = scene.Reserve(3 * ShadowSegments);
             var previous = centre + new Vector3(0f, 0f, r);
             for (var k = 1; k <= ShadowSegments; k++)
             {
@@ -243,15 +268,17 @@ internal sealed class WorldRenderer : IDisposable
                 var next = centre + new Vector3(MathF.Sin(angle) * r, 0f, MathF.Cos(angle) * r);
                 // (centre, previous, next) faces up in the engine; GL wants it mirrored.
                 Projection.ToGl(centre, previous, next, out var g0, out var g1, out var g2);
-                Rlgl.Color4ub(0, 0, 0, darkness);
-                Rlgl.Vertex3f(g0.X, g0.Y, g0.Z);
-                Rlgl.Color4ub(0, 0, 0, 0);
-                Rlgl.Vertex3f(g1.X, g1.Y, g1.Z);
-                Rlgl.Vertex3f(g2.X, g2.Y, g2.Z);
+                var v = 3 * (k - 1);
+                into[v].Position = g0;
+                into[v].Color = dark;
+                into[v + 1].Position = g1;
+                into[v + 1].Color = clear;
+                into[v + 2].Position = g2;
+                into[v + 2].Color = clear;
                 previous = next;
             }
+            scene.Commit(3 * ShadowSegments);
         }
-        Rlgl.End();
     }
 
     /// <summary>World canvases as flat cards facing the camera, scaled by their distance, far ones first.</summary>
@@ -316,5 +343,9 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    public void Dispose() => Raylib.UnloadShader(flat);
+    public void Dispose()
+    {
+        scene.Dispose();
+        Raylib.UnloadShader(flat);
+    }
 }
