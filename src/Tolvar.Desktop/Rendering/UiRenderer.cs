@@ -165,7 +165,7 @@ internal sealed class UiRenderer : IDisposable
         var rim = label.Outline;
         rim.W *= labelColor.W;
         // Every rim of the label first, so no letter's rim covers the letter before it.
-        if (rim.W > 0f && Environment.GetEnvironmentVariable("T_NORIM") == null)
+        if (rim.W > 0f)
             DrawLines(label, text, lines, box, y, lineHeight, pixels, atlas, Colors.ToColor(rim), rim: true);
         DrawLines(label, text, lines, box, y, lineHeight, pixels, atlas, color, rim: false);
     }
@@ -263,10 +263,13 @@ internal sealed class UiRenderer : IDisposable
         Raylib.DrawCircleV(knob, range * 0.46f, new Color(255, 255, 255, 225));
     }
 
+    /// <summary>Below this radius in pixels a rounded rect is drawn as a plain one: a crowd's bars are a few pixels high, where a round corner costs a dozen quads and shows as a pixel.</summary>
+    private const float SmallestRoundCorner = 3f;
+
     private static void FillRect(Rectangle r, float radius, Color color)
     {
         if (r.Width <= 0f || r.Height <= 0f) return;
-        if (radius >= 0.75f)
+        if (radius >= SmallestRoundCorner)
         {
             var roundness = MathF.Min(1f, 2f * radius / MathF.Min(r.Width, r.Height));
             Raylib.DrawRectangleRounded(r, roundness, 0, color);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tolvar.Engine;
 using Mesh = Tolvar.Engine.Mesh;
@@ -40,8 +41,6 @@ internal sealed class WorldRenderer : IDisposable
 
     private readonly List<Translucent> translucent = new(64);
     private readonly List<WorldCanvas> worldCanvases = new(64);
-    private readonly TranslucentOrder translucentOrder = new();
-    private readonly WorldCanvasOrder worldCanvasOrder = new();
     private readonly Shader flat;
     private readonly SceneBuffer scene;
     private Vector3 eyeGl;
@@ -149,16 +148,24 @@ internal sealed class WorldRenderer : IDisposable
             var mesh = meshes[i];
             if (!mesh.Visible || mesh.Color.W <= 0f) continue;
             var matrix = mesh.Transform.WorldMatrix;
-            var centre = Projection.ToGl(Vector3.Transform(mesh.Offset, matrix));
-            if (!view.MayShow(centre, BoundingRadius(mesh, matrix))) continue;
+            var at = Vector3.Transform(mesh.Offset, matrix);
+            var centre = Projection.ToGl(at);
+            var radius = BoundingRadius(mesh, matrix);
+            if (!view.MayShow(centre, radius)) continue;
             if (mesh.Color.W < 0.999f)
             {
                 translucent.Add(new Translucent(mesh, matrix, Vector3.DistanceSquared(centre, eyeGl)));
                 continue;
             }
-            Emit(mesh, matrix);
+            Emit(mesh, matrix, Detail(radius * view.PixelsPerUnit(Vector3.Dot(at - view.CameraPosition, view.CameraForward))));
         }
     }
+
+    /// <summary>
+    /// The level of detail for a solid that covers <paramref name="pixels"/> from its centre: a far figure's
+    /// head or arm a few pixels wide shows no difference between ten faces round it and eight, or four.
+    /// </summary>
+    private static int Detail(float pixels) => pixels >= 10f ? 0 : pixels >= 2.5f ? 1 : 2;
 
     /// <summary>Half the diagonal of the solid's box, in world units.</summary>
     private static float BoundingRadius(Mesh mesh, in Matrix4x4 matrix)
@@ -174,8 +181,8 @@ internal sealed class WorldRenderer : IDisposable
     private void DrawTranslucent()
     {
         if (translucent.Count == 0) return;
-        SortInPlace(translucent, translucentOrder);
-        for (var i = 0; i < translucent.Count; i++) Emit(translucent[i].Mesh, translucent[i].Matrix);
+        SortInPlace(translucent, default(TranslucentOrder));
+        for (var i = 0; i < translucent.Count; i++) Emit(translucent[i].Mesh, translucent[i].Matrix, 0);
         translucent.Clear();
     }
 
@@ -184,9 +191,9 @@ internal sealed class WorldRenderer : IDisposable
     /// from the camera (GL would cull them anyway, after we paid to send them), lights each face from its
     /// normal, and writes the corners straight into the frame's vertex buffer.
     /// </summary>
-    private unsafe void Emit(Mesh mesh, in Matrix4x4 matrix)
+    private unsafe void Emit(Mesh mesh, in Matrix4x4 matrix, int detail)
     {
-        var corners = ShapeLibrary.Triangles(mesh.Shape);
+        var corners = ShapeLibrary.Triangles(mesh.Shape, detail);
         ShapeLibrary.Scaling(mesh.Shape, mesh.Size, out var scale, out var shift);
         // A unit corner goes straight to GL space along the world matrix's axes scaled by the size, z mirrored.
         var up = new Vector3(matrix.M21, matrix.M22, matrix.M23);
@@ -294,7 +301,7 @@ internal sealed class WorldRenderer : IDisposable
             worldCanvases.Add(new WorldCanvas(canvas, centre, depth));
         }
         if (worldCanvases.Count == 0) return;
-        SortInPlace(worldCanvases, worldCanvasOrder);
+        SortInPlace(worldCanvases, default(WorldCanvasOrder));
         ui.BeginPicture(view.Picture);
         for (var i = 0; i < worldCanvases.Count; i++)
         {
@@ -309,32 +316,20 @@ internal sealed class WorldRenderer : IDisposable
         worldCanvases.Clear();
     }
 
-    /// <summary>Insertion sort: the lists are short and nearly sorted from frame to frame, and List.Sort allocates a delegate per call.</summary>
-    private static void SortInPlace<T>(List<T> items, IComparer<T> order)
-    {
-        for (var i = 1; i < items.Count; i++)
-        {
-            var item = items[i];
-            var j = i - 1;
-            while (j >= 0 && order.Compare(items[j], item) > 0)
-            {
-                items[j + 1] = items[j];
-                j--;
-            }
-            items[j + 1] = item;
-        }
-    }
+    /// <summary>Sorts in place without allocating (List.Sort with a comparison makes a delegate per call); a crowd's hundreds of canvases need better than an insertion sort.</summary>
+    private static void SortInPlace<T, TOrder>(List<T> items, TOrder order) where TOrder : IComparer<T> =>
+        CollectionsMarshal.AsSpan(items).Sort(order);
 
     private readonly record struct Translucent(Mesh Mesh, Matrix4x4 Matrix, float DistanceSquared);
 
     private readonly record struct WorldCanvas(Canvas Canvas, Vector2 Centre, float Depth);
 
-    private sealed class TranslucentOrder : IComparer<Translucent>
+    private readonly struct TranslucentOrder : IComparer<Translucent>
     {
         public int Compare(Translucent x, Translucent y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
     }
 
-    private sealed class WorldCanvasOrder : IComparer<WorldCanvas>
+    private readonly struct WorldCanvasOrder : IComparer<WorldCanvas>
     {
         public int Compare(WorldCanvas x, WorldCanvas y)
         {
