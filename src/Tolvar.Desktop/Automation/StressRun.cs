@@ -6,7 +6,7 @@ namespace Tolvar.Desktop.Automation;
 
 /// <summary>
 /// A run with <c>--stress</c>: the <see cref="StressScene"/> in a window (until it closes or <c>--frames</c> run
-/// out) or headless (for <c>--frames</c>), on a temporary data folder unless <c>--data-dir</c> is given.
+/// out) or headless (for <c>--frames</c>), on a temporary data folder, so no player's save is touched.
 /// </summary>
 internal static class StressRun
 {
@@ -19,7 +19,7 @@ internal static class StressRun
             error.WriteLine(missing);
             return HostCommandLine.WrongUsage;
         }
-        using var folder = RunFolder.Open(options, "tolvar-stress-", error);
+        using var folder = RunFolder.Open(options with { DataDir = null }, "tolvar-stress-", error);
         if (folder == null) return HostCommandLine.WrongUsage;
         using var log = new FileLogSink(folder.Path, error);
         var seed = options.Seed ?? 1;

@@ -90,6 +90,8 @@ internal static class HostCommandLine
             return "--campaign plays the whole game on its own: it takes no --script, --bench, --monkey, --scenery, --showcase or --frames";
         if (o.Stress != null && (o.ScriptPath != null || o.BenchStage != null || o.MonkeyFrames != null || o.Campaign || o.Scenery || o.Showcase))
             return "--stress runs its own battle: it takes no --script, --bench, --monkey, --campaign, --scenery or --showcase";
+        if (o.Stress != null && o.DataDir != null)
+            return "--stress plays a veteran profile in a temporary folder and touches no save: it takes no --data-dir";
         if (o.Headless && o.ScriptPath == null && o.Frames == null && o.MonkeyFrames == null && !o.Campaign)
             return "--headless needs --script or --frames to know when to stop";
         return null;
