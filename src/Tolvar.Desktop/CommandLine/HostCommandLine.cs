@@ -145,7 +145,7 @@ internal static class HostCommandLine
                 : $"{names} <{option.HelpName}>";
             text.Append(CultureInfo.InvariantCulture, $"  {left,-26} {option.Description}\n");
         }
-        text.Append(CultureInfo.InvariantCulture, $"\nNot built yet: {string.Join(", ", NotBuilt)} say so and exit 2.\n");
+        text.Append(CultureInfo.InvariantCulture, $"\nNot built yet: {string.Join(", ", NotBuilt)} {(NotBuilt.Count == 1 ? "says so and exits" : "say so and exit")} 2.\n");
         text.Append(CultureInfo.InvariantCulture, $"\nScript commands: {string.Join(", ", Automation.Script.Usage.Keys)}.\n");
         text.Append(CultureInfo.InvariantCulture, $"The options, the script commands and the snapshot are described in {Reference}.\n");
         text.Append("\nExit codes: 0 the run or script completed; 1 an expect failed, a waitfor timed out, a screenshot\n");
