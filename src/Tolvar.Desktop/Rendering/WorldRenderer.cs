@@ -116,7 +116,10 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
         // rlgl hands a matrix to GL transposed; GL's column-major form is the row-vector matrix as laid out.
         Rlgl.SetUniformMatrix(flat.Locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(view.ViewProjection));
+        // Opaque faces cover what is behind them: blending them would only cost a software renderer per pixel.
+        Rlgl.DisableColorBlend();
         scene.Draw(0, opaque);
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         scene.Draw(opaque, scene.Count - opaque);
         Rlgl.EnableDepthMask();
