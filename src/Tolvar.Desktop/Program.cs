@@ -16,6 +16,7 @@ internal static class Program
         if (options.PlotCampaign is { } plot) return Plotting.CampaignPlot.Run(plot.Lines, plot.Picture, Console.In, Console.Error);
 
         if (options.BenchEngineFrames is { } benchFrames) return Bench.EngineBench.Run(benchFrames, Console.Out);
+        if (options.Stress != null) return StressRun.Run(options, Console.Out, Console.Error);
         if (options.Campaign) return CampaignRun.Run(options, Console.Out, Console.Error);
         if (options.Headless || options.BenchStage != null || options.MonkeyFrames != null) return HeadlessRun.Run(options, Console.Out, Console.Error, new BattleBot());
         var window = new WindowOptions

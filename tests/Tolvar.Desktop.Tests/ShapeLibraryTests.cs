@@ -6,11 +6,20 @@ namespace Tolvar.Desktop.Tests;
 
 public class ShapeLibraryTests
 {
-    public static TheoryData<MeshShape> Solids => [MeshShape.Box, MeshShape.Sphere, MeshShape.Cylinder, MeshShape.Capsule, MeshShape.Cone];
+    private static readonly MeshShape[] SolidShapes = [MeshShape.Box, MeshShape.Sphere, MeshShape.Cylinder, MeshShape.Capsule, MeshShape.Cone];
 
-    private static Vector3[] Placed(MeshShape shape, Vector3 size)
+    /// <summary>Every solid at every level of detail.</summary>
+    public static TheoryData<MeshShape, int> Solids()
     {
-        var corners = ShapeLibrary.Triangles(shape);
+        var data = new TheoryData<MeshShape, int>();
+        foreach (var shape in SolidShapes)
+            for (var level = 0; level < ShapeLibrary.Levels; level++) data.Add(shape, level);
+        return data;
+    }
+
+    private static Vector3[] Placed(MeshShape shape, Vector3 size, int level = 0)
+    {
+        var corners = ShapeLibrary.Triangles(shape, level);
         ShapeLibrary.Scaling(shape, size, out var scale, out var shift);
         var points = new Vector3[corners.Length];
         for (var i = 0; i < corners.Length; i++)
@@ -20,10 +29,10 @@ public class ShapeLibraryTests
 
     [Theory]
     [MemberData(nameof(Solids))]
-    public void Every_face_turns_its_front_outward_and_the_solid_is_closed(MeshShape shape)
+    public void Every_face_turns_its_front_outward_and_the_solid_is_closed(MeshShape shape, int level)
     {
-        var points = Placed(shape, new Vector3(1f, 2.5f, 1f));
-        Assert.True(points.Length >= 36 && points.Length % 3 == 0);
+        var points = Placed(shape, new Vector3(1f, 2.5f, 1f), level);
+        Assert.True(points.Length >= (level == 0 ? 36 : 24) && points.Length % 3 == 0);
         var centre = shape == MeshShape.Cone ? new Vector3(0f, -0.6f, 0f) : Vector3.Zero;
         var volume = 0.0;
         for (var i = 0; i < points.Length; i += 3)
@@ -61,14 +70,20 @@ public class ShapeLibraryTests
     }
 
     [Theory]
-    [InlineData(MeshShape.Box, 1f, 2.5f, 1f)]
-    [InlineData(MeshShape.Sphere, 1f, 2.5f, 1f)]
-    [InlineData(MeshShape.Capsule, 0.5f, 2f, 0.5f)]
-    [InlineData(MeshShape.Cylinder, 0.8f, 1.5f, 0.8f)]
-    [InlineData(MeshShape.Cone, 1.2f, 0.9f, 1.2f)]
-    public void A_solid_spans_its_size(MeshShape shape, float x, float y, float z)
+    [InlineData(MeshShape.Box, 1f, 2.5f, 1f, 0)]
+    [InlineData(MeshShape.Sphere, 1f, 2.5f, 1f, 0)]
+    [InlineData(MeshShape.Capsule, 0.5f, 2f, 0.5f, 0)]
+    [InlineData(MeshShape.Cylinder, 0.8f, 1.5f, 0.8f, 0)]
+    [InlineData(MeshShape.Cone, 1.2f, 0.9f, 1.2f, 0)]
+    [InlineData(MeshShape.Sphere, 1f, 2.5f, 1f, 1)]
+    [InlineData(MeshShape.Capsule, 0.5f, 2f, 0.5f, 1)]
+    [InlineData(MeshShape.Cylinder, 0.8f, 1.5f, 0.8f, 1)]
+    [InlineData(MeshShape.Sphere, 1f, 2.5f, 1f, 2)]
+    [InlineData(MeshShape.Capsule, 0.5f, 2f, 0.5f, 2)]
+    [InlineData(MeshShape.Cone, 1.2f, 0.9f, 1.2f, 2)]
+    public void A_solid_spans_its_size(MeshShape shape, float x, float y, float z, int level)
     {
-        var points = Placed(shape, new Vector3(x, y, z));
+        var points = Placed(shape, new Vector3(x, y, z), level);
         var min = points.Aggregate(Vector3.Min);
         var max = points.Aggregate(Vector3.Max);
         var span = max - min;
@@ -79,14 +94,28 @@ public class ShapeLibraryTests
         Assert.Equal(0f, (min.Y + max.Y) * 0.5f, 0.001f);
     }
 
-    [Fact]
-    public void A_capsule_keeps_round_caps_of_its_diameter_however_tall()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_capsule_keeps_round_caps_of_its_diameter_however_tall(int level)
     {
-        var points = Placed(MeshShape.Capsule, new Vector3(0.4f, 3f, 0.4f));
+        var points = Placed(MeshShape.Capsule, new Vector3(0.4f, 3f, 0.4f), level);
         // Points of the upper cap lie on a sphere of radius 0.2 round the top of the straight part.
         var top = new Vector3(0f, 1.5f - 0.2f, 0f);
         foreach (var p in points.Where(p => p.Y > top.Y + 1e-4f))
             Assert.Equal(0.2f, Vector3.Distance(p, top), 0.001f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Solids))]
+    public void A_level_of_detail_never_has_more_faces_than_the_one_before(MeshShape shape, int level)
+    {
+        if (level == 0) return;
+        var coarser = ShapeLibrary.Triangles(shape, level).Length;
+        var finer = ShapeLibrary.Triangles(shape, level - 1).Length;
+        Assert.True(coarser <= finer, $"{shape}: level {level} has {coarser / 3} triangles, level {level - 1} {finer / 3}");
+        if (shape != MeshShape.Box) Assert.True(coarser < finer, $"{shape}: level {level} is no cheaper than level {level - 1}");
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
+using Tolvar.Desktop.Automation;
 using Tolvar.Game;
 
 namespace Tolvar.Desktop.CommandLine;
@@ -31,7 +32,7 @@ internal static class HostCommandLine
     public const string Reference = "docs/automation.md";
 
     /// <summary>Options of the automation contract that this version does not have yet; each says so rather than "unknown".</summary>
-    public static readonly IReadOnlyList<string> NotBuilt = ["--stress", "--record"];
+    public static readonly IReadOnlyList<string> NotBuilt = ["--record"];
 
     public static CommandLineOutcome Parse(IReadOnlyList<string> args)
     {
@@ -67,6 +68,7 @@ internal static class HostCommandLine
             MonkeyFrames = result.GetValue(o.Monkey),
             PlotCampaign = result.GetValue(o.PlotCampaign),
             Campaign = result.GetValue(o.Campaign),
+            Stress = result.GetValue(o.Stress),
         };
         return Conflict(options) is { } conflict ? Wrong(conflict) : new CommandLineOutcome { Options = options };
     }
@@ -86,6 +88,10 @@ internal static class HostCommandLine
             return "--monkey plays the game on its own for the frames it is given: it takes no --script, --bench, --scenery, --showcase or --frames";
         if (o.Campaign && (o.ScriptPath != null || o.BenchStage != null || o.MonkeyFrames != null || o.Scenery || o.Showcase || o.Frames != null))
             return "--campaign plays the whole game on its own: it takes no --script, --bench, --monkey, --scenery, --showcase or --frames";
+        if (o.Stress != null && (o.ScriptPath != null || o.BenchStage != null || o.MonkeyFrames != null || o.Campaign || o.Scenery || o.Showcase))
+            return "--stress runs its own battle: it takes no --script, --bench, --monkey, --campaign, --scenery or --showcase";
+        if (o.Stress != null && o.DataDir != null)
+            return "--stress plays a veteran profile in a temporary folder and touches no save: it takes no --data-dir";
         if (o.Headless && o.ScriptPath == null && o.Frames == null && o.MonkeyFrames == null && !o.Campaign)
             return "--headless needs --script or --frames to know when to stop";
         return null;
@@ -139,7 +145,7 @@ internal static class HostCommandLine
                 : $"{names} <{option.HelpName}>";
             text.Append(CultureInfo.InvariantCulture, $"  {left,-26} {option.Description}\n");
         }
-        text.Append(CultureInfo.InvariantCulture, $"\nNot built yet: {string.Join(", ", NotBuilt)} say so and exit 2.\n");
+        text.Append(CultureInfo.InvariantCulture, $"\nNot built yet: {string.Join(", ", NotBuilt)} {(NotBuilt.Count == 1 ? "says so and exits" : "say so and exit")} 2.\n");
         text.Append(CultureInfo.InvariantCulture, $"\nScript commands: {string.Join(", ", Automation.Script.Usage.Keys)}.\n");
         text.Append(CultureInfo.InvariantCulture, $"The options, the script commands and the snapshot are described in {Reference}.\n");
         text.Append("\nExit codes: 0 the run or script completed; 1 an expect failed, a waitfor timed out, a screenshot\n");
@@ -239,6 +245,16 @@ internal static class HostCommandLine
             CustomParser = Plot,
         };
 
+        public readonly Option<StressSize?> Stress = new("--stress")
+        {
+            // The help prints <HelpName>, which gives "<fighters> <shots>".
+            HelpName = "fighters> <shots",
+            Description = $"a battle of that many fighters (1 to {StressScene.MostFighters}, both sides) and enemy shots (0 to {StressScene.MostShots}) kept at those counts in one arena, windowed or headless, for --stats",
+            Arity = new ArgumentArity(2, 2),
+            AllowMultipleArgumentsPerToken = true,
+            CustomParser = StressCounts,
+        };
+
         public readonly Option<bool> Stats = Flag("--stats", "on exit, print one line of frame figures");
 
         public readonly Option<bool> Showcase = Flag("--showcase", "open the window on the host's showcase scene");
@@ -266,7 +282,7 @@ internal static class HostCommandLine
             foreach (var option in new Option[]
                      {
                          DataDir, Headless, FixedStep, Script, Frames, Screenshot, Seed, Scenery, Window, Fullscreen,
-                         Mute, Bench, Campaign, Monkey, PlotCampaign, Stats, Showcase, BenchEngine, Version, Help,
+                         Mute, Bench, Campaign, Monkey, PlotCampaign, Stress, Stats, Showcase, BenchEngine, Version, Help,
                      })
                 Command.Options.Add(option);
         }
@@ -361,6 +377,17 @@ internal static class HostCommandLine
             if (!LegalPath(picture) || Directory.Exists(picture)) { r.AddError($"--plot-campaign draws into a file, not '{picture}'"); return null; }
             if (!picture.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { r.AddError($"--plot-campaign draws PNG: name a file ending in .png, not '{picture}'"); return null; }
             return new PlotFiles(lines, picture);
+        }
+
+        private static StressSize? StressCounts(ArgumentResult r)
+        {
+            var fighters = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            var shots = r.Tokens.Count > 1 ? r.Tokens[1].Value : "";
+            if (int.TryParse(fighters, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f is >= 1 and <= StressScene.MostFighters
+                && int.TryParse(shots, NumberStyles.None, CultureInfo.InvariantCulture, out var s) && s is >= 0 and <= StressScene.MostShots)
+                return new StressSize(f, s);
+            r.AddError($"--stress takes a number of fighters from 1 to {StressScene.MostFighters} and of shots from 0 to {StressScene.MostShots}, not '{fighters} {shots}'");
+            return null;
         }
 
         private static bool LegalPath(string path)

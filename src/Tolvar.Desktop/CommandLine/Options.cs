@@ -62,8 +62,12 @@ internal sealed record HostOptions
 
     /// <summary>Campaign lines to draw as a chart instead of running the game; null when not asked for.</summary>
     public PlotFiles? PlotCampaign { get; init; }
+
     /// <summary>Play the whole game headless from a new profile with the bot and its spending policy.</summary>
     public bool Campaign { get; init; }
+
+    /// <summary>The fighters and enemy shots of the stress battle; null when it is not asked for.</summary>
+    public StressSize? Stress { get; init; }
 
     /// <summary>The frame time of a run that steps by a fixed time.</summary>
     public float Step => FixedStep ?? DefaultFixedStep;

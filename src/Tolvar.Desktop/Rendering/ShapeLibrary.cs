@@ -17,13 +17,25 @@ internal static class ShapeLibrary
     public const int RoundSegments = 10;
     public const int SphereRings = 6;
 
-    private static readonly Vector4[][] Shapes = Build();
+    /// <summary>Levels of detail: 0 is the full shape; each next one has fewer faces round its curves, for solids that cover few pixels.</summary>
+    public const int Levels = 3;
 
-    /// <summary>The corners of the shape's triangles.</summary>
-    public static ReadOnlySpan<Vector4> Triangles(MeshShape shape)
+    // Segments round a curve and rings from pole to pole, by level. Segments in fours keep the widest points on both
+    // axes, so a coarser solid spans the same size; a capsule's halves need an even number of rings.
+    private static readonly int[] LevelSegments = [RoundSegments, 8, 4];
+    private static readonly int[] LevelRings = [SphereRings, 4, 2];
+
+    private static readonly Vector4[][][] Shapes = [Build(0), Build(1), Build(2)];
+
+    /// <summary>The corners of the shape's triangles at full detail.</summary>
+    public static ReadOnlySpan<Vector4> Triangles(MeshShape shape) => Triangles(shape, 0);
+
+    /// <summary>The corners of the shape's triangles at a level of detail from 0 (full) to <see cref="Levels"/> − 1.</summary>
+    public static ReadOnlySpan<Vector4> Triangles(MeshShape shape, int level)
     {
+        var shapes = Shapes[Math.Clamp(level, 0, Levels - 1)];
         var index = (int)shape;
-        return (uint)index < (uint)Shapes.Length ? Shapes[index] : Shapes[(int)MeshShape.Box];
+        return (uint)index < (uint)shapes.Length ? shapes[index] : shapes[(int)MeshShape.Box];
     }
 
     /// <summary>
@@ -43,14 +55,16 @@ internal static class ShapeLibrary
         shift = 0f;
     }
 
-    private static Vector4[][] Build()
+    private static Vector4[][] Build(int level)
     {
+        var n = LevelSegments[level];
+        var rings = LevelRings[level];
         var all = new Vector4[Enum.GetValues<MeshShape>().Length][];
         all[(int)MeshShape.Box] = Box();
-        all[(int)MeshShape.Sphere] = Sphere(capsule: false);
-        all[(int)MeshShape.Cylinder] = Cylinder();
-        all[(int)MeshShape.Capsule] = Sphere(capsule: true);
-        all[(int)MeshShape.Cone] = Cone();
+        all[(int)MeshShape.Sphere] = Sphere(capsule: false, n, rings);
+        all[(int)MeshShape.Cylinder] = Cylinder(n);
+        all[(int)MeshShape.Capsule] = Sphere(capsule: true, n, rings);
+        all[(int)MeshShape.Cone] = Cone(n);
         all[(int)MeshShape.Plane] = Plane();
         return all;
     }
@@ -88,10 +102,9 @@ internal static class ShapeLibrary
         return new Vector3(MathF.Sin(a) * radius, y, MathF.Cos(a) * radius);
     }
 
-    private static Vector4[] Cylinder()
+    private static Vector4[] Cylinder(int n)
     {
         var b = new Builder(Vector3.Zero);
-        var n = RoundSegments;
         for (var i = 0; i < n; i++)
         {
             var b0 = Ring(0.5f, -0.5f, i, n);
@@ -105,10 +118,9 @@ internal static class ShapeLibrary
         return b.ToArray();
     }
 
-    private static Vector4[] Cone()
+    private static Vector4[] Cone(int n)
     {
         var b = new Builder(new Vector3(0f, -0.25f, 0f));
-        var n = RoundSegments;
         var apex = new Vector3(0, 0.5f, 0);
         for (var i = 0; i < n; i++)
         {
@@ -121,11 +133,9 @@ internal static class ShapeLibrary
     }
 
     /// <summary>A sphere of diameter 1; as a capsule, its halves carry shifts of ±1 and a band joins them.</summary>
-    private static Vector4[] Sphere(bool capsule)
+    private static Vector4[] Sphere(bool capsule, int n, int rings)
     {
         var b = new Builder(Vector3.Zero, capsule);
-        var n = RoundSegments;
-        var rings = SphereRings;
         var equator = rings / 2;
         Vector4 Point(int ring, int i, float shift)
         {

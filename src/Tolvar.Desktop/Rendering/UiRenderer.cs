@@ -28,7 +28,12 @@ internal sealed class UiRenderer : IDisposable
     private Vector2 origin;
     private Vector2 scale = Vector2.One;
 
-    public UiRenderer(UiFont font) => this.font = font;
+    public UiRenderer(UiFont font)
+    {
+        this.font = font;
+        // Flat shapes sample the font's white patch: labels and shapes then share one texture and one draw.
+        Raylib.SetShapesTexture(font.Texture, font.White);
+    }
 
     /// <summary>The TrueType file the labels use, or null for raylib's built-in font.</summary>
     public string? FontPath => font.Path;
@@ -159,29 +164,15 @@ internal sealed class UiRenderer : IDisposable
         var color = Colors.ToColor(labelColor);
         var rim = label.Outline;
         rim.W *= labelColor.W;
+        // Every rim of the label first, so no letter's rim covers the letter before it.
         if (rim.W > 0f)
-        {
-            // Eight copies a little off each way make the rim; the text goes over them.
-            var rimColor = Colors.ToColor(rim);
-            var d = MathF.Max(1f, pixels * RimWidth);
-            for (var k = 0; k < RimOffsets.Length; k++)
-                DrawLines(label, text, lines, box, y, lineHeight, pixels, atlas, rimColor, RimOffsets[k] * d);
-        }
-        DrawLines(label, text, lines, box, y, lineHeight, pixels, atlas, color, Vector2.Zero);
+            DrawLines(label, text, lines, box, y, lineHeight, pixels, atlas, Colors.ToColor(rim), rim: true);
+        DrawLines(label, text, lines, box, y, lineHeight, pixels, atlas, color, rim: false);
     }
 
-    // A rim of a sixteenth of the letter height; the diagonals at 0.7 keep it round.
-    private const float RimWidth = 0.0625f;
-    private static readonly Vector2[] RimOffsets =
-    [
-        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
-        new(0.7f, 0.7f), new(-0.7f, 0.7f), new(0.7f, -0.7f), new(-0.7f, -0.7f),
-    ];
-
     private static void DrawLines(Label label, string text, IReadOnlyList<TextLayout.Line> lines, Rectangle box, float y, float lineHeight,
-        float pixels, FontAtlas atlas, Color color, Vector2 offset)
+        float pixels, FontAtlas atlas, Color color, bool rim)
     {
-        y += offset.Y;
         for (var l = 0; l < lines.Count; l++, y += lineHeight)
         {
             var line = lines[l];
@@ -190,11 +181,12 @@ internal sealed class UiRenderer : IDisposable
                 HorizontalAlign.Left => box.X,
                 HorizontalAlign.Right => box.X + box.Width - line.Width,
                 _ => box.X + (box.Width - line.Width) * 0.5f,
-            } + offset.X;
+            };
             for (var i = line.Start; i < line.Start + line.Length; i++)
             {
                 var ch = text[i];
-                atlas.Draw(ch, x, y, pixels, color);
+                if (rim) atlas.DrawRim(ch, x, y, pixels, color);
+                else atlas.Draw(ch, x, y, pixels, color);
                 x += atlas.Advance(ch, pixels);
             }
         }
@@ -271,10 +263,13 @@ internal sealed class UiRenderer : IDisposable
         Raylib.DrawCircleV(knob, range * 0.46f, new Color(255, 255, 255, 225));
     }
 
+    /// <summary>Below this radius in pixels a rounded rect is drawn as a plain one: a crowd's bars are a few pixels high, where a round corner costs a dozen quads and shows as a pixel.</summary>
+    private const float SmallestRoundCorner = 3f;
+
     private static void FillRect(Rectangle r, float radius, Color color)
     {
         if (r.Width <= 0f || r.Height <= 0f) return;
-        if (radius >= 0.75f)
+        if (radius >= SmallestRoundCorner)
         {
             var roundness = MathF.Min(1f, 2f * radius / MathF.Min(r.Width, r.Height));
             Raylib.DrawRectangleRounded(r, roundness, 0, color);

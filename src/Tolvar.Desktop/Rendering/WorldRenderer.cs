@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tolvar.Engine;
 using Mesh = Tolvar.Engine.Mesh;
@@ -7,7 +8,7 @@ namespace Tolvar.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene through the main camera into the 9:16 picture: flat-shaded meshes lit on the CPU and
-/// sent through rlgl's batched immediate path (a handful of draw calls for the whole scene), blob shadows,
+/// written straight into one vertex buffer (two draw calls for the whole scene), blob shadows,
 /// translucent meshes back to front, then the world-space canvases projected onto the picture.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
@@ -34,14 +35,17 @@ internal sealed class WorldRenderer : IDisposable
 
     private readonly List<Translucent> translucent = new(64);
     private readonly List<WorldCanvas> worldCanvases = new(64);
-    private readonly TranslucentOrder translucentOrder = new();
-    private readonly WorldCanvasOrder worldCanvasOrder = new();
     private readonly Shader flat;
+    private readonly SceneBuffer scene;
     private Vector3 eyeGl;
     private LightSetup light;
 
     /// <summary>Needs the window's GL context.</summary>
-    public WorldRenderer() => flat = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
+    public unsafe WorldRenderer()
+    {
+        flat = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
+        scene = new SceneBuffer(flat.Locs[(int)ShaderLocationIndex.VertexPosition], flat.Locs[(int)ShaderLocationIndex.VertexColor]);
+    }
 
     /// <summary>The picture of the last frame, in window pixels.</summary>
     public PixelRect Picture { get; private set; }
@@ -94,19 +98,29 @@ internal sealed class WorldRenderer : IDisposable
         var viewMatrix = view.View;
         Rlgl.MultMatrixf((float*)&viewMatrix);
         Rlgl.EnableDepthTest();
-        // A shader that failed to build is raylib's default one, which draws the same.
-        Raylib.BeginShaderMode(flat);
 
         eyeGl = Projection.ToGl(view.CameraPosition);
         light = new LightSetup(camera.Lighting, camera.Background, eyeGl);
+        scene.Clear();
         DrawOpaque(world.Graphics.Meshes, view);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
+        var opaque = scene.Count;
         DrawShadows(world.Graphics.Shadows, view);
         DrawTranslucent();
-        Rlgl.DrawRenderBatchActive();
+        scene.Upload();
+        // A shader that failed to build is raylib's default one, which draws the same from its white texture.
+        Rlgl.EnableShader(flat.Id);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+        // rlgl hands a matrix to GL transposed; GL's column-major form is the row-vector matrix as laid out.
+        Rlgl.SetUniformMatrix(flat.Locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(view.ViewProjection));
+        // Opaque faces cover what is behind them: blending them would only cost a software renderer per pixel.
+        Rlgl.DisableColorBlend();
+        scene.Draw(0, opaque);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        scene.Draw(opaque, scene.Count - opaque);
         Rlgl.EnableDepthMask();
-        Raylib.EndShaderMode();
+        Rlgl.DisableShader();
 
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -163,16 +177,24 @@ internal sealed class WorldRenderer : IDisposable
             var mesh = meshes[i];
             if (!mesh.Visible || mesh.Color.W <= 0f) continue;
             var matrix = mesh.Transform.WorldMatrix;
-            var centre = Projection.ToGl(Vector3.Transform(mesh.Offset, matrix));
-            if (!view.MayShow(centre, BoundingRadius(mesh, matrix))) continue;
+            var at = Vector3.Transform(mesh.Offset, matrix);
+            var centre = Projection.ToGl(at);
+            var radius = BoundingRadius(mesh, matrix);
+            if (!view.MayShow(centre, radius)) continue;
             if (mesh.Color.W < 0.999f)
             {
                 translucent.Add(new Translucent(mesh, matrix, Vector3.DistanceSquared(centre, eyeGl)));
                 continue;
             }
-            Emit(mesh, matrix);
+            Emit(mesh, matrix, Detail(radius * view.PixelsPerUnit(Vector3.Dot(at - view.CameraPosition, view.CameraForward))));
         }
     }
+
+    /// <summary>
+    /// The level of detail for a solid that covers <paramref name="pixels"/> from its centre: a far figure's
+    /// head or arm a few pixels wide shows no difference between ten faces round it and eight, or four.
+    /// </summary>
+    private static int Detail(float pixels) => pixels >= 10f ? 0 : pixels >= 2.5f ? 1 : 2;
 
     /// <summary>Half the diagonal of the solid's box, in world units.</summary>
     internal static float BoundingRadius(Mesh mesh, in Matrix4x4 matrix)
@@ -188,70 +210,73 @@ internal sealed class WorldRenderer : IDisposable
     private void DrawTranslucent()
     {
         if (translucent.Count == 0) return;
-        SortInPlace(translucent, translucentOrder);
-        for (var i = 0; i < translucent.Count; i++) Emit(translucent[i].Mesh, translucent[i].Matrix);
+        SortInPlace(translucent, default(TranslucentOrder));
+        for (var i = 0; i < translucent.Count; i++) Emit(translucent[i].Mesh, translucent[i].Matrix, 0);
         translucent.Clear();
     }
 
     /// <summary>
     /// Transforms the shape's unit triangles on the CPU by the engine's world matrix, drops those facing away
-    /// from the camera (GL would cull them anyway, after we paid to send them), and lights each face from its normal.
+    /// from the camera (GL would cull them anyway, after we paid to send them), lights each face from its
+    /// normal, and writes the corners straight into the frame's vertex buffer.
     /// </summary>
-    private void Emit(Mesh mesh, in Matrix4x4 matrix)
+    private unsafe void Emit(Mesh mesh, in Matrix4x4 matrix, int detail)
     {
-        var corners = ShapeLibrary.Triangles(mesh.Shape);
+        var corners = ShapeLibrary.Triangles(mesh.Shape, detail);
         ShapeLibrary.Scaling(mesh.Shape, mesh.Size, out var scale, out var shift);
-        var offset = mesh.Offset;
+        // A unit corner goes straight to GL space along the world matrix's axes scaled by the size, z mirrored.
+        var up = new Vector3(matrix.M21, matrix.M22, matrix.M23);
+        var ax = Projection.ToGl(new Vector3(matrix.M11, matrix.M12, matrix.M13) * scale.X);
+        var ay = Projection.ToGl(up * scale.Y);
+        var az = Projection.ToGl(new Vector3(matrix.M31, matrix.M32, matrix.M33) * scale.Z);
+        var lift = Projection.ToGl(up * shift);
+        var origin = Projection.ToGl(Vector3.Transform(mesh.Offset, matrix));
         var c = mesh.Color;
         var alpha = Colors.Byte(c.W);
         var lit = mesh.Lit;
         var eye = eyeGl;
-        var begun = false;
+        var into = scene.Reserve(corners.Length);
+        var written = 0;
         for (var i = 0; i + 2 < corners.Length; i += 3)
         {
-            Projection.ToGl(
-                Place(corners[i], scale, shift, offset, matrix),
-                Place(corners[i + 1], scale, shift, offset, matrix),
-                Place(corners[i + 2], scale, shift, offset, matrix),
-                out var a, out var b, out var d);
+            // The mirror swaps the last two corners, so GL's counter-clockwise front stays the engine's.
+            var a = Place(corners[i], origin, ax, ay, az, lift);
+            var b = Place(corners[i + 2], origin, ax, ay, az, lift);
+            var d = Place(corners[i + 1], origin, ax, ay, az, lift);
             // GL's front: counter-clockwise, the side this normal points to.
             var normal = Vector3.Cross(b - a, d - a);
             if (Vector3.Dot(normal, eye - a) <= 0f) continue;
-            if (!begun)
-            {
-                Rlgl.Begin(DrawMode.Triangles);
-                begun = true;
-            }
             var factor = lit ? SceneLight.Face(light, normal) : Vector3.One;
-            Vertex(a, c, factor, alpha);
-            Vertex(b, c, factor, alpha);
-            Vertex(d, c, factor, alpha);
-            TrianglesDrawn++;
+            into[written].Position = a;
+            into[written].Color = Corner(a, c, factor, alpha);
+            into[written + 1].Position = b;
+            into[written + 1].Color = Corner(b, c, factor, alpha);
+            into[written + 2].Position = d;
+            into[written + 2].Color = Corner(d, c, factor, alpha);
+            written += 3;
         }
-        if (!begun) return;
-        Rlgl.End();
+        if (written == 0) return;
+        scene.Commit(written);
+        TrianglesDrawn += written / 3;
         MeshesDrawn++;
     }
 
     /// <summary>One corner of a face lit by <paramref name="factor"/>, hazed by its own distance.</summary>
-    private void Vertex(Vector3 p, Vector4 c, Vector3 factor, byte alpha)
+    private uint Corner(Vector3 p, Vector4 c, Vector3 factor, byte alpha)
     {
         var shade = SceneLight.Shade(light, c, factor, SceneLight.Fog(light, p), alpha);
-        Rlgl.Color4ub(shade.R, shade.G, shade.B, shade.A);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        return Pack(shade.R, shade.G, shade.B, shade.A);
     }
 
-    private static Vector3 Place(Vector4 corner, Vector3 scale, float shift, Vector3 offset, in Matrix4x4 matrix)
-    {
-        var local = new Vector3(corner.X * scale.X + offset.X, corner.Y * scale.Y + corner.W * shift + offset.Y, corner.Z * scale.Z + offset.Z);
-        return Vector3.Transform(local, matrix);
-    }
+    private static Vector3 Place(Vector4 corner, Vector3 origin, Vector3 ax, Vector3 ay, Vector3 az, Vector3 lift) =>
+        origin + corner.X * ax + corner.Y * ay + corner.Z * az + corner.W * lift;
+
+    /// <summary>RGBA bytes as the GPU reads them from memory.</summary>
+    private static uint Pack(byte r, byte g, byte b, byte a) => r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24;
 
     /// <summary>A disc on the ground under each shadow, dark in the middle and fading to nothing at the rim.</summary>
-    private void DrawShadows(IReadOnlyList<BlobShadow> shadows, in ViewSetup view)
+    private unsafe void DrawShadows(IReadOnlyList<BlobShadow> shadows, in ViewSetup view)
     {
-        if (shadows.Count == 0) return;
-        Rlgl.Begin(DrawMode.Triangles);
         for (var i = 0; i < shadows.Count; i++)
         {
             var s = shadows[i];
@@ -262,7 +287,9 @@ internal sealed class WorldRenderer : IDisposable
             var centre = new Vector3(p.X, ShadowHeight, p.Z);
             if (!view.MayShow(Projection.ToGl(centre), r)) continue;
             // A shadow far in the fog fades with what it lies on.
-            var darkness = Colors.Byte(Math.Clamp(s.Opacity, 0f, 1f) * (1f - SceneLight.Fog(light, Projection.ToGl(centre))));
+            var dark = Pack(0, 0, 0, Colors.Byte(Math.Clamp(s.Opacity, 0f, 1f) * (1f - SceneLight.Fog(light, Projection.ToGl(centre)))));
+            var clear = Pack(0, 0, 0, 0);
+            var into = scene.Reserve(3 * ShadowSegments);
             var previous = centre + new Vector3(0f, 0f, r);
             for (var k = 1; k <= ShadowSegments; k++)
             {
@@ -270,15 +297,17 @@ internal sealed class WorldRenderer : IDisposable
                 var next = centre + new Vector3(MathF.Sin(angle) * r, 0f, MathF.Cos(angle) * r);
                 // (centre, previous, next) faces up in the engine; GL wants it mirrored.
                 Projection.ToGl(centre, previous, next, out var g0, out var g1, out var g2);
-                Rlgl.Color4ub(0, 0, 0, darkness);
-                Rlgl.Vertex3f(g0.X, g0.Y, g0.Z);
-                Rlgl.Color4ub(0, 0, 0, 0);
-                Rlgl.Vertex3f(g1.X, g1.Y, g1.Z);
-                Rlgl.Vertex3f(g2.X, g2.Y, g2.Z);
+                var v = 3 * (k - 1);
+                into[v].Position = g0;
+                into[v].Color = dark;
+                into[v + 1].Position = g1;
+                into[v + 1].Color = clear;
+                into[v + 2].Position = g2;
+                into[v + 2].Color = clear;
                 previous = next;
             }
+            scene.Commit(3 * ShadowSegments);
         }
-        Rlgl.End();
     }
 
     /// <summary>World canvases as flat cards facing the camera, scaled by their distance, far ones first.</summary>
@@ -294,7 +323,7 @@ internal sealed class WorldRenderer : IDisposable
             worldCanvases.Add(new WorldCanvas(canvas, centre, depth));
         }
         if (worldCanvases.Count == 0) return;
-        SortInPlace(worldCanvases, worldCanvasOrder);
+        SortInPlace(worldCanvases, default(WorldCanvasOrder));
         ui.BeginPicture(view.Picture);
         for (var i = 0; i < worldCanvases.Count; i++)
         {
@@ -309,32 +338,20 @@ internal sealed class WorldRenderer : IDisposable
         worldCanvases.Clear();
     }
 
-    /// <summary>Insertion sort: the lists are short and nearly sorted from frame to frame, and List.Sort allocates a delegate per call.</summary>
-    private static void SortInPlace<T>(List<T> items, IComparer<T> order)
-    {
-        for (var i = 1; i < items.Count; i++)
-        {
-            var item = items[i];
-            var j = i - 1;
-            while (j >= 0 && order.Compare(items[j], item) > 0)
-            {
-                items[j + 1] = items[j];
-                j--;
-            }
-            items[j + 1] = item;
-        }
-    }
+    /// <summary>Sorts in place without allocating (List.Sort with a comparison makes a delegate per call); a crowd's hundreds of canvases need better than an insertion sort.</summary>
+    private static void SortInPlace<T, TOrder>(List<T> items, TOrder order) where TOrder : IComparer<T> =>
+        CollectionsMarshal.AsSpan(items).Sort(order);
 
     private readonly record struct Translucent(Mesh Mesh, Matrix4x4 Matrix, float DistanceSquared);
 
     private readonly record struct WorldCanvas(Canvas Canvas, Vector2 Centre, float Depth);
 
-    private sealed class TranslucentOrder : IComparer<Translucent>
+    private readonly struct TranslucentOrder : IComparer<Translucent>
     {
         public int Compare(Translucent x, Translucent y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
     }
 
-    private sealed class WorldCanvasOrder : IComparer<WorldCanvas>
+    private readonly struct WorldCanvasOrder : IComparer<WorldCanvas>
     {
         public int Compare(WorldCanvas x, WorldCanvas y)
         {
@@ -343,5 +360,9 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    public void Dispose() => Raylib.UnloadShader(flat);
+    public void Dispose()
+    {
+        scene.Dispose();
+        Raylib.UnloadShader(flat);
+    }
 }

@@ -28,6 +28,12 @@ public sealed class AnimationSystem
         items[count++] = a;
     }
 
+    /// <summary>Room for <paramref name="more"/> animators beyond those stepped now, so they join without the list growing.</summary>
+    internal void Reserve(int more)
+    {
+        if (more > 0 && count + more > items.Length) Array.Resize(ref items, Math.Max(items.Length * 2, count + more));
+    }
+
     internal void Remove(Animator a)
     {
         if (a.Slot < 0) return;

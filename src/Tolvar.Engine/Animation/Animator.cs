@@ -109,6 +109,12 @@ public sealed class Animator : Component
 
     private bool bound;
 
+    /// <summary>Resolves every clip's targets and receivers now, for a tree kept ready, so its first step in a battle finds them bound.</summary>
+    internal void BindNow()
+    {
+        if (controller != null && !bound) BindAll(controller);
+    }
+
     private void BindAll(AnimationController c)
     {
         bound = true;

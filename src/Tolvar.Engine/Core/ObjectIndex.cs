@@ -27,6 +27,14 @@ internal sealed class ObjectIndex
         if (groups.TryGetValue(key, out var list)) list.Remove(obj);
     }
 
+    /// <summary>Room for <paramref name="more"/> objects of <paramref name="key"/> beyond those indexed now, so they join without the group growing.</summary>
+    public void Reserve(string key, int more)
+    {
+        if (key.Length == 0 || more <= 0) return;
+        if (!groups.TryGetValue(key, out var list)) groups[key] = list = [];
+        list.EnsureCapacity(list.Count + more);
+    }
+
     public IEnumerable<KeyValuePair<string, List<SceneObject>>> Groups => groups;
 }
 
@@ -38,6 +46,8 @@ internal sealed class NameIndex
     public void Add(SceneObject obj) => index.Add(obj.Name, obj);
 
     public void Remove(SceneObject obj) => index.Remove(obj.Name, obj);
+
+    public void Reserve(string name, int more) => index.Reserve(name, more);
 
     public void Rename(SceneObject obj, string from, string to)
     {
@@ -66,6 +76,8 @@ internal sealed class TagIndex
     private readonly ObjectIndex index = new();
 
     public List<SceneObject> Get(string tag) => index.Get(tag);
+
+    public void Reserve(string tag, int more) => index.Reserve(tag, more);
 
     public void Change(SceneObject obj, string from, string to)
     {

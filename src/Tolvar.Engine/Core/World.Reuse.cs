@@ -43,11 +43,42 @@ public sealed partial class World
     {
         if (!template.Reuse) throw new InvalidOperationException($"'{template.Name}' does not keep its trees");
         var have = kept.TryGetValue(template, out var stack) ? stack.Count : 0;
-        if (have >= count) return;
-        var holder = CreateObject("(ready " + template.Name + ")");
-        holder.SetActive(false);
-        for (var i = have; i < count; i++) Build(template, Vector3.Zero, Quaternion.Identity, holder);
-        Destroy(holder);
+        var sample = have > 0 ? stack!.Peek() : null;
+        if (have < count)
+        {
+            var holder = CreateObject("(ready " + template.Name + ")");
+            holder.SetActive(false);
+            for (var i = have; i < count; i++)
+            {
+                sample = Build(template, Vector3.Zero, Quaternion.Identity, holder);
+                BindAnimators(sample);
+            }
+            Destroy(holder);
+        }
+        // Every kept tree may stand up at once, and end itself later: the indexes and the list of delayed
+        // destructions make room for them now, not when a battle's crowd first grows past them.
+        delayedDestroy.EnsureCapacity(delayedDestroy.Count + KeptCount + Math.Max(0, count - have));
+        if (sample?.Reuse is not { } record) return;
+        var most = Math.Max(count, have);
+        var animators = 0;
+        for (var i = 0; i < record.Built.Length; i++)
+        {
+            Names.Reserve(record.Built[i].Name, most);
+            Tags.Reserve(record.Built[i].Tag, most);
+            var comps = record.Members[i].Components;
+            for (var k = 0; k < comps.Count; k++)
+                if (comps[k] is Animator) animators++;
+        }
+        Animation.Reserve(animators * most);
+    }
+
+    // A kept tree first steps in the middle of a battle; its clips' targets and receivers are resolved before.
+    private static void BindAnimators(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Animator animator) animator.BindNow();
+        for (var i = 0; i < obj.Children.Count; i++) BindAnimators(obj.Children[i]);
     }
 
     private bool TryReuse(Template template, Vector3 position, Quaternion rotation, SceneObject? parent, out SceneObject root)

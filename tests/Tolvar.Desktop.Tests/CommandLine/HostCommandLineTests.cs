@@ -44,6 +44,9 @@ public sealed class HostCommandLineTests : IDisposable
         { ["--showcase"], new HostOptions { Showcase = true } },
         { ["--bench-engine"], new HostOptions { BenchEngineFrames = 3000 } },
         { ["--bench-engine", "50"], new HostOptions { BenchEngineFrames = 50 } },
+        { ["--stress", "300", "500"], new HostOptions { Stress = new StressSize(300, 500) } },
+        { ["--stress", "1", "0", "--headless", "--frames", "60", "--stats"], new HostOptions { Stress = new StressSize(1, 0), Headless = true, Frames = 60, Stats = true } },
+        { ["--stress", "5000", "20000", "--window", "1080x1920"], new HostOptions { Stress = new StressSize(5000, 20000), Width = 1080, Height = 1920, WindowGiven = true } },
         {
             ["--headless", "--fixed-step", "0.02", "--frames", "600", "--seed", "3", "--stats", "--mute"],
             new HostOptions { Headless = true, FixedStep = 0.02f, Frames = 600, Seed = 3, Stats = true, Mute = true }
@@ -106,6 +109,18 @@ public sealed class HostCommandLineTests : IDisposable
     [InlineData(new[] { "--campaign", "--bench", "5" }, "--campaign plays the whole game on its own")]
     [InlineData(new[] { "--campaign", "--frames", "5" }, "--campaign plays the whole game on its own")]
     [InlineData(new[] { "--campaign", "--screenshot", "a.png" }, "--screenshot needs a window")]
+    [InlineData(new[] { "--stress", "0", "100" }, "--stress takes a number of fighters from 1 to 5000 and of shots from 0 to 20000, not '0 100'")]
+    [InlineData(new[] { "--stress", "5001", "100" }, "not '5001 100'")]
+    [InlineData(new[] { "--stress", "100", "20001" }, "not '100 20001'")]
+    [InlineData(new[] { "--stress", "100", "-1" }, "--stress takes a number of fighters")]
+    [InlineData(new[] { "--stress", "many", "100" }, "not 'many 100'")]
+    [InlineData(new[] { "--stress", "100" }, "--stress needs 2 values: --stress <fighters> <shots>")]
+    [InlineData(new[] { "--stress", "100", "10", "--headless" }, "--headless needs --script or --frames")]
+    [InlineData(new[] { "--stress", "100", "10", "--bench", "5" }, "--stress runs its own battle")]
+    [InlineData(new[] { "--stress", "100", "10", "--campaign" }, "--stress runs its own battle")]
+    [InlineData(new[] { "--stress", "100", "10", "--scenery" }, "--stress runs its own battle")]
+    [InlineData(new[] { "--stress", "100", "10", "--data-dir", "d" }, "--stress plays a veteran profile in a temporary folder and touches no save")]
+    [InlineData(new[] { "--stress", "100", "10", "--headless", "--frames", "5", "--screenshot", "a.png" }, "--screenshot needs a window")]
     public void A_bad_command_line_exits_2_with_one_line_that_says_what_is_wrong(string[] args, string expected)
     {
         var outcome = HostCommandLine.Parse(args);

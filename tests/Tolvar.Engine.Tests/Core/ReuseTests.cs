@@ -216,6 +216,33 @@ public sealed class ReuseTests
     }
 
     [Fact]
+    public void A_burst_of_every_prepared_tree_at_once_that_ends_itself_later_allocates_nothing()
+    {
+        using var tw = new TestWorld();
+        // A flash: tagged, named parts, a clip whose event it answers, gone a moment after it shows.
+        var clip = new AnimationClip("Flare", 0.2f, loop: true).Event(0.1f, "HeroFire");
+        var controller = new AnimationController("Flash");
+        controller.State("Flare", clip);
+        var template = new Template("flash", root =>
+        {
+            root.Tag = "Flash";
+            root.World.CreateObject("Glow", root).Tag = "Glow";
+            root.AddComponent<Animator>(a => a.Controller = controller);
+            root.AddComponent<EventCounter>();
+        }) { Reuse = true };
+        tw.World.Prepare(template, 40);
+        tw.Step();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 40; i++) tw.World.Create(template).Destroy(0.5f);
+        for (var i = 0; i < 60; i++) tw.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(40, tw.World.KeptCount);
+    }
+
+    [Fact]
     public void A_kept_template_built_inside_another_stays_a_part_of_it()
     {
         using var tw = new TestWorld();
