@@ -24,7 +24,7 @@ public sealed class HitFlash : Behaviour
 
     // Strongest share of the flash colour in a part's colour, and of the poison's while poisoned.
     private const float FlashShare = 0.8f;
-    private const float PoisonShare = 0.45f;
+    private const float PoisonShare = 0.25f;
 
     private Mesh[] meshes = [];
     private Vector4[] colors = [];

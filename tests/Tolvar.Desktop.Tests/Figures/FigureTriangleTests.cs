@@ -31,6 +31,12 @@ public sealed class FigureTriangleTests(ITestOutputHelper output)
         w = new World(new CollectingLog());
         HeroModel.Build(w.CreateObject("player"), Vector3.Zero);
         output.WriteLine($"hero {Triangles(w)}");
+        foreach (var st in StageCatalogue.All)
+        {
+            var kinds = new SortedDictionary<int, int>();
+            foreach (var sp in st.Spawns) kinds[sp.Kind] = kinds.GetValueOrDefault(sp.Kind) + 1;
+            output.WriteLine($"stage{st.Number} " + string.Join(",", kinds.Select(k => $"{k.Key}x{k.Value}")));
+        }
         for (var n = 1; n <= 16; n++)
         {
             w = new World(new CollectingLog());
