@@ -57,8 +57,9 @@ public static class BattleEffects
         motion.Add(fire, new Vector3(0f, 1.2f, 0f), growTo: 2.1f);
         var core = Piece(root, "Core", MeshShape.Box, across * 0.3f, new Vector3(0f, 0.6f, 0f), new Vector3(45f, 45f, 0f), FigureColors.BlastCore);
         motion.Add(core, growTo: 1.8f);
-        var smoke = Piece(root, "Smoke", MeshShape.Cone, new Vector3(across * 0.5f, across * 0.6f, across * 0.5f), new Vector3(0f, 0.8f, 0f), Vector3.Zero, Palette.WithAlpha(FigureColors.BlastSmoke, 0.55f));
-        motion.Add(smoke, new Vector3(0f, 3f, 0f), growTo: 1.6f);
+        // A flat puff rising off the fire: a round cloud from above, where the camera looks from.
+        var smoke = Piece(root, "Smoke", MeshShape.Cylinder, new Vector3(across * 0.45f, across * 0.12f, across * 0.45f), new Vector3(0f, 1.2f, 0f), Vector3.Zero, Palette.WithAlpha(FigureColors.BlastSmoke, 0.5f));
+        motion.Add(smoke, new Vector3(0f, 4f, 0f), growTo: 2.2f);
         for (var i = 0; i < Spray.Length; i++)
         {
             var grit = Piece(root, $"Grit{i + 1}", MeshShape.Box, 0.2f, new Vector3(0f, 0.4f, 0f), new Vector3(20f * i, 35f * i, 0f), i % 2 == 0 ? FigureColors.BlastFire : FigureColors.BlastSmoke);

@@ -14,7 +14,8 @@ public static class SwordProjectiles
     public const string Tag = "Attack";
 
     /// <summary>One part of a projectile's look, lying along its flight (+z); Turn is in degrees.</summary>
-    private readonly record struct Piece(MeshShape Shape, Vector3 Size, Vector3 Position = default, Vector3 Turn = default);
+    /// <remarks>A dark piece is in gunmetal, not the blade's colour: a pale early blade would vanish on a pale floor without it.</remarks>
+    private readonly record struct Piece(MeshShape Shape, Vector3 Size, Vector3 Position = default, Vector3 Turn = default, bool Dark = false);
 
     // Upright shapes turned to lie along the flight, and boxes turned on edge to show as diamonds.
     private static readonly Vector3 Flat = new(90f, 0f, 0f);
@@ -25,8 +26,8 @@ public static class SwordProjectiles
     // and a late battle has hundreds of shots in the air.
     private static readonly Piece[][] Looks =
     [
-        [new(MeshShape.Box, new(1.6f, 0.2f, 0.5f))],                                                              // 1: a flat slash
-        [new(MeshShape.Box, new(0.9f, 0.9f, 0.9f), Turn: Diamond)],                                              // 2: a gem
+        [new(MeshShape.Box, new(1.6f, 0.2f, 0.5f)), new(MeshShape.Box, new(1.4f, 0.12f, 0.3f), new(0f, -0.14f, -0.1f), Dark: true)], // 1: a flat slash
+        [new(MeshShape.Box, new(0.9f, 0.9f, 0.9f), Turn: Diamond), new(MeshShape.Box, new(0.5f, 0.5f, 0.5f), new(0f, 0f, -0.55f), Diamond, Dark: true)], // 2: a gem
         [new(MeshShape.Cone, new(0.9f, 2.2f, 0.9f), Turn: Flat)],                                                // 3: a spike
         [new(MeshShape.Cone, new(0.8f, 1.4f, 0.8f), new(0f, 0f, 0.5f), Flat), new(MeshShape.Box, new(0.4f, 0.4f, 1.4f), new(0f, 0f, -0.5f))], // 4: a bolt
         [new(MeshShape.Box, new(1.1f, 1.1f, 1.1f), Turn: new(45f, 45f, 0f))],                                   // 5: a spinning cube
@@ -83,7 +84,7 @@ public static class SwordProjectiles
             for (var i = 0; i < look.Length; i++)
             {
                 var piece = look[i];
-                ModelKit.Turned(root, $"Shape{i + 1}", piece.Shape, piece.Size * r, piece.Position * r, piece.Turn, color, lit: false);
+                ModelKit.Turned(root, $"Shape{i + 1}", piece.Shape, piece.Size * r, piece.Position * r, piece.Turn, piece.Dark ? Palette.Gunmetal : color, lit: false);
             }
             if (n >= HeartFrom)
                 ModelKit.Turned(root, "Heart", MeshShape.Box, new Vector3(0.6f * r), Vector3.Zero, Diamond, Heart, lit: false);
