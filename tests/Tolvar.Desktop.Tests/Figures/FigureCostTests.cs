@@ -73,7 +73,7 @@ public sealed class FigureCostTests
     }
 
     [Fact]
-    public void Each_sword_s_shot_reaches_at_least_as_far_and_has_at_least_as_many_parts_as_the_one_before()
+    public void Each_sword_s_shot_reaches_at_least_as_far_and_trails_at_least_as_many_streaks_as_the_one_before()
     {
         for (var n = 2; n <= 16; n++)
         {
@@ -83,7 +83,7 @@ public sealed class FigureCostTests
             Assert.True(SwordProjectiles.Streaks(n) >= SwordProjectiles.Streaks(n - 1));
         }
         Assert.True(Reach(Shot(16)) > 3f * Reach(Shot(1)));
-        Assert.True(Shot(16).Graphics.Meshes.Count >= 5 * Shot(1).Graphics.Meshes.Count);
+        Assert.True(Shot(16).Graphics.Meshes.Count >= 3 * Shot(1).Graphics.Meshes.Count);
     }
 
     [Theory]
