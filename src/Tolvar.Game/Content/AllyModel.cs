@@ -4,8 +4,8 @@ using Tolvar.Engine;
 namespace Tolvar.Game;
 
 /// <summary>
-/// The ally template: a risen fighter in the hero's green with a bone club, so the player's side reads as one
-/// colour and every fallen enemy visibly changes sides.
+/// The ally template: a risen fighter in the hero's blue and gold, green-skinned like him, with a bone club, so
+/// the player's side reads as one and every fallen enemy visibly changes sides, keeping its old headgear.
 /// </summary>
 public static class AllyModel
 {
@@ -17,15 +17,16 @@ public static class AllyModel
 
     public const string RunState = "Run", StrikeState = "Strike", DeathState = "Death";
 
-    private static readonly Vector4 Rags = Palette.Rgb(0x3F8F6F);
-    private static readonly Vector4 Skin = Palette.Rgb(0xB9D3A0);
-    private static readonly Vector4 Bone = Palette.Rgb(0xEDE6D2);
-
     private static readonly Vector3 BodySize = new(0.7f, 1.9f, 0.5f);
 
-    /// <summary>The ally; <paramref name="number"/> is the damage-number template it shows hits with, else one of its own.</summary>
-    public static Template Template(Template? number = null)
+    /// <summary>
+    /// The ally; <paramref name="number"/> is the damage-number template it shows hits with, else one of its own.
+    /// Raised from enemy kind <paramref name="kind"/> (1 to 8) it keeps that kind's headgear in its side's colours;
+    /// 0 is a plain risen fighter.
+    /// </summary>
+    public static Template Template(Template? number = null, int kind = 0)
     {
+        if (kind < 0 || kind > StageCatalogue.KindCount) throw new ArgumentOutOfRangeException(nameof(kind), kind, "allies are raised from kinds 1 to 8, or 0 for none");
         // Shared by every ally the template makes; built per template so no two worlds share one.
         var controller = Controller();
         number ??= FeedbackTemplates.DamageText();
@@ -34,13 +35,17 @@ public static class AllyModel
         return new(Name, root =>
         {
             root.Layer = SceneLayers.Ally;
-            var rig = ModelKit.Humanoid(root, new Figure(new Vector3(0.54f, 0.68f, 0.32f), Rags, Skin, Palette.Rgb(0x2E5A48), Skin, HeadSize: 0.4f));
-            ModelKit.Part(rig.Torso, "Ribs", MeshShape.Box, new Vector3(0.36f, 0.3f, 0.05f), new Vector3(0f, 0.1f, 0.17f), Bone);
+            var rig = ModelKit.Humanoid(root, new Figure(new Vector3(0.54f, 0.68f, 0.32f), FigureColors.SideCloth, FigureColors.SideCloth,
+                FigureColors.SideClothDark, FigureColors.SideSkin, HeadSize: 0.4f, EyeColor: FigureColors.SideEyes));
+            ModelKit.Part(rig.Torso, "Ribs", MeshShape.Box, new Vector3(0.36f, 0.3f, 0.05f), new Vector3(0f, 0.1f, 0.17f), FigureColors.AllyBone);
+            ModelKit.Part(rig.Torso, "Sash", MeshShape.Box, new Vector3(0.57f, 0.1f, 0.35f), new Vector3(0f, -0.24f, 0f), FigureColors.SideTrim);
+            EnemyModels.Headgear(kind, rig.Head, FigureColors.SideCloth, FigureColors.SideClothDark, FigureColors.SideTrim);
             var club = root.World.CreateObject("Club", rig.HandRight);
             club.Transform.LocalRotation = Geometry.Euler(60f, 0f, 0f);
-            ModelKit.Part(club, "Shaft", MeshShape.Cylinder, new Vector3(0.09f, 0.7f, 0.09f), new Vector3(0f, 0.3f, 0f), Bone);
-            ModelKit.Part(club, "Knob", MeshShape.Sphere, new Vector3(0.2f, 0.2f, 0.2f), new Vector3(0f, 0.68f, 0f), Bone);
+            ModelKit.Part(club, "Shaft", MeshShape.Box, new Vector3(0.09f, 0.7f, 0.09f), new Vector3(0f, 0.3f, 0f), FigureColors.AllyBone);
+            ModelKit.Turned(club, "Knob", MeshShape.Box, new Vector3(0.2f, 0.2f, 0.2f), new Vector3(0f, 0.68f, 0f), new Vector3(45f, 0f, 45f), FigureColors.AllyBone);
             ModelKit.Shadow(root, 0.6f);
+            BattleEffects.Flashing(root, rig.Model);
 
             // The body is a trigger: the allies and enemies press apart through their agents, not their colliders.
             root.AddComponent(new BoxCollider { IsTrigger = true, Size = BodySize, Center = new Vector3(0f, BodySize.Y * 0.5f, 0f) });

@@ -16,6 +16,8 @@ public sealed class BattleTemplates
         Hit = EnemyModels.HitEffect();
         Dead = EnemyModels.DeadEffect();
         Ally = AllyModel.Template(Number);
+        allies = new Template[StageCatalogue.KindCount];
+        for (var kind = 1; kind <= allies.Length; kind++) allies[kind - 1] = AllyModel.Template(Number, kind);
         Burst = EnemyProjectiles.BurstEffect();
     }
 
@@ -27,6 +29,11 @@ public sealed class BattleTemplates
     public Template Hit { get; }
     public Template Dead { get; }
     public Template Ally { get; }
+
+    private readonly Template[] allies;
+
+    /// <summary>The ally an enemy of kind <paramref name="kind"/> (1 to 8) leaves: it keeps the kind's headgear.</summary>
+    public Template AllyOf(int kind) => allies[kind - 1];
 
     /// <summary>The grenade's burst.</summary>
     public Template Burst { get; }

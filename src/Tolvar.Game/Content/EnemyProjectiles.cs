@@ -16,15 +16,14 @@ public static class EnemyProjectiles
 
     private const float GrenadeRadius = 0.2f;
 
-    // Small, bright and in each kind's colour, so the player reads who fired at a glance.
-    private static readonly Vector4 Rifle = Palette.Rgb(0xFFD24A);
-    private static readonly Vector4 Pellet = Palette.Rgb(0xFF8A3A);
-    private static readonly Vector4 Pistol = Palette.Rgb(0x9EC8FF);
-    private static readonly Vector4 Orb = Palette.Rgb(0x7DF9FF);
-    private static readonly Vector4 Long = Palette.Rgb(0xE8F07A);
-    private static readonly Vector4 Twin = Palette.Rgb(0xFF4A2A);
-    private static readonly Vector4 Grenade = Palette.Rgb(0x2F4A2A);
-    private static readonly Vector4 Burst = Palette.Rgb(0xFF9A2A);
+    // Small, bright and in a tint of each kind's colour, so the player reads who fired at a glance.
+    private static readonly Vector4 Rifle = FigureColors.RifleShot;
+    private static readonly Vector4 Pellet = FigureColors.PelletShot;
+    private static readonly Vector4 Pistol = FigureColors.PistolShot;
+    private static readonly Vector4 Orb = FigureColors.SeekerShot;
+    private static readonly Vector4 Long = FigureColors.MarksmanShot;
+    private static readonly Vector4 Twin = FigureColors.TwinShot;
+    private static readonly Vector4 Grenade = FigureColors.GrenadeShell;
 
     /// <summary>The tag of kind <paramref name="kind"/>'s weapon.</summary>
     public static string TagOf(int kind) => kind switch
@@ -79,8 +78,8 @@ public static class EnemyProjectiles
         root.AddComponent(new EnemyBullet_gre { coll = blast, gre = burst, shell = shell });
     }) { Reuse = true };
 
-    /// <summary>The grenade's burst: a flash the size of its blast, gone in half a second.</summary>
-    public static Template BurstEffect() => EnemyEffects.Flash(GrenadeBurstName, Burst, 2f * Tuning.GrenadeBlastRadius, 0.5f);
+    /// <summary>The grenade's burst: a blast the size of the ground it hurts, gone in half a second.</summary>
+    public static Template BurstEffect() => BattleEffects.GrenadeBlast(GrenadeBurstName, Tuning.GrenadeBlastRadius);
 
     private static SphereCollider Shell(SceneObject root, int kind, float radius, Vector4 color)
     {
@@ -88,18 +87,10 @@ public static class EnemyProjectiles
         root.Layer = SceneLayers.EnemyAttack;
         root.AddComponent(new RigidBody { UseGravity = false });
         var trigger = root.AddComponent(new SphereCollider { IsTrigger = true, Radius = radius });
-        ModelKit.Glow(root, "Shot", MeshShape.Sphere, new Vector3(2f * radius, 2f * radius, 2f * radius), Vector3.Zero, color);
+        // A bright diamond with a fading streak behind it: two boxes, where a ball would cost four times both.
+        var core = 1.7f * radius;
+        ModelKit.Turned(root, "Shot", MeshShape.Box, new Vector3(core, core, core), Vector3.Zero, new Vector3(45f, 0f, 45f), color, lit: false);
+        ModelKit.Glow(root, "Streak", MeshShape.Box, new Vector3(radius, radius, 6f * radius), new Vector3(0f, 0f, -3.2f * radius), Palette.WithAlpha(color, 0.4f));
         return trigger;
     }
-}
-
-/// <summary>Short-lived flashes for hits, deaths and bursts.</summary>
-public static class EnemyEffects
-{
-    /// <summary>A glowing sphere of <paramref name="size"/> that goes after <paramref name="seconds"/> of game time.</summary>
-    public static Template Flash(string name, Vector4 color, float size, float seconds) => new(name, root =>
-    {
-        ModelKit.Glow(root, "Flash", MeshShape.Sphere, new Vector3(size, size, size), Vector3.Zero, color);
-        root.AddComponent(new Lifetime { seconds = seconds });
-    }) { Reuse = true };
 }

@@ -67,6 +67,7 @@ public static class GameScene
         // Drawing order: the battle HUD at the bottom, the menu over it, the panels over both, the save notice on top.
         var canvas = UiKit.ScreenCanvas(world, "Canvas");
         var clear = BattleHud.Build(canvas, manager, menuTop);
+        BattleEffects.HurtEdges(canvas, hero);
         var menu = MenuScreen.Build(canvas, manager, menuTop);
         var map = MapScreen.Build(menu, manager);
         var markers = map.Markers;

@@ -5,7 +5,7 @@ namespace Tolvar.Game;
 
 /// <summary>
 /// The hero: the object "TZ_M_zombie_01", tagged "Player", inside the battle's <c>player</c> object.
-/// A green-skinned knight in blue with a red cape and sword 1's blade, so he stands out from every enemy.
+/// A green-skinned knight in his side's blue and gold with sword 1's blade, so he stands out from every enemy.
 /// He carries his body collider, his idle, run, attack and death clips, the blood effect and, beside him in
 /// <c>player</c>, his hit-point bar.
 /// </summary>
@@ -15,11 +15,6 @@ public static class HeroModel
 
     public const string Tag = "Player";
 
-    private static readonly Vector4 Tunic = Palette.Rgb(0x2E5FA8);
-    private static readonly Vector4 Trousers = Palette.Rgb(0x23344F);
-    private static readonly Vector4 ZombieSkin = Palette.Rgb(0x9CC48A);
-    private static readonly Vector4 Cape = Palette.Rgb(0xB8323A);
-    private static readonly Vector4 BloodHaze = new(0.85f, 0.08f, 0.1f, 0.35f);
 
     /// <summary>Builds the hero under <paramref name="player"/> at <paramref name="position"/> and returns its controller.</summary>
     public static Move Build(SceneObject player, Vector3 position, Template? number = null)
@@ -30,19 +25,24 @@ public static class HeroModel
         hero.Transform.LocalPosition = position;
 
         var rig = ModelKit.Humanoid(hero, new Figure(
-            Torso: new Vector3(0.62f, 0.72f, 0.36f), TorsoColor: Tunic, ArmColor: Tunic, LegColor: Trousers,
-            SkinColor: ZombieSkin, HeadSize: 0.46f));
+            Torso: new Vector3(0.62f, 0.72f, 0.36f), TorsoColor: FigureColors.SideCloth, ArmColor: FigureColors.SideCloth,
+            LegColor: FigureColors.SideClothDark, SkinColor: FigureColors.SideSkin, HeadSize: 0.46f, EyeColor: FigureColors.SideEyes));
 
-        // Plate on the chest and a half-sphere helmet: the knight's outline.
+        // Plate, a helmet with a gold plume and a gold cape: the knight's outline, and the side's colours from behind.
         ModelKit.Part(rig.Torso, "Breastplate", MeshShape.Box, new Vector3(0.5f, 0.46f, 0.06f), new Vector3(0f, 0.06f, 0.2f), Palette.Steel);
-        ModelKit.Part(rig.Head, "Helmet", MeshShape.Sphere, new Vector3(0.52f, 0.34f, 0.52f), new Vector3(0f, 0.16f, 0f), Palette.Steel);
-        ModelKit.Part(rig.Torso, "Cape", MeshShape.Box, new Vector3(0.58f, 0.9f, 0.05f), new Vector3(0f, -0.12f, -0.21f), Cape);
+        ModelKit.Part(rig.Head, "Helmet", MeshShape.Cylinder, new Vector3(0.54f, 0.26f, 0.54f), new Vector3(0f, 0.2f, 0f), Palette.Steel);
+        ModelKit.Part(rig.Head, "Plume", MeshShape.Cone, new Vector3(0.2f, 0.36f, 0.3f), new Vector3(0f, 0.48f, -0.04f), FigureColors.SideTrim);
+        ModelKit.Part(rig.Torso, "Cape", MeshShape.Box, new Vector3(0.6f, 0.95f, 0.05f), new Vector3(0f, -0.14f, -0.21f), FigureColors.SideTrim);
         ModelKit.Part(rig.Torso, "Belt", MeshShape.Box, new Vector3(0.64f, 0.08f, 0.38f), new Vector3(0f, -0.32f, 0f), Palette.Leather);
+        ModelKit.Part(rig.ArmLeft, "PauldronLeft", MeshShape.Box, new Vector3(0.26f, 0.12f, 0.3f), new Vector3(-0.03f, 0.02f, 0f), FigureColors.SideTrim);
+        ModelKit.Part(rig.ArmRight, "PauldronRight", MeshShape.Box, new Vector3(0.26f, 0.12f, 0.3f), new Vector3(0.03f, 0.02f, 0f), FigureColors.SideTrim);
 
         ModelKit.Blade(rig.HandRight, "Sword", length: 1.0f, width: 0.1f, Palette.Blades[0], tilt: 60f);
-        ModelKit.Part(rig.ArmLeft, "Shield", MeshShape.Box, new Vector3(0.06f, 0.5f, 0.4f), new Vector3(-0.12f, -0.45f, 0.05f), Palette.Steel);
+        var shield = ModelKit.Part(rig.ArmLeft, "Shield", MeshShape.Box, new Vector3(0.06f, 0.5f, 0.4f), new Vector3(-0.12f, -0.45f, 0.05f), FigureColors.SideCloth);
+        ModelKit.Part(shield, "Boss", MeshShape.Box, new Vector3(0.04f, 0.2f, 0.16f), new Vector3(-0.04f, 0f, 0f), FigureColors.SideTrim);
 
         ModelKit.Shadow(hero, 0.7f);
+        BattleEffects.Flashing(hero, rig.Model);
 
         // One solid capsule is both what hits land on and what the walls stop: a second (trigger) collider would
         // pair with every projectile too and count each hit twice. Two solids never touch, so every enemy weapon
@@ -58,7 +58,7 @@ public static class HeroModel
         hero.AddComponent<Animator>(a => a.Controller = Controller());
 
         // A red haze round him while the blood skill drains an enemy; the enemies show and hide it.
-        var blood = ModelKit.Glow(hero, "bloodEfect", MeshShape.Sphere, new Vector3(1.6f, 2.4f, 1.6f), new Vector3(0f, 1.1f, 0f), BloodHaze);
+        var blood = BattleEffects.BloodDrain(hero);
         blood.SetActive(false);
 
         // Under "player" rather than the hero, so it hides with the battle but does not turn with him.

@@ -12,7 +12,8 @@ public sealed record Rig(
 /// <summary>What sets one humanoid apart from another: its build and its colours. Sizes are in world units.</summary>
 public sealed record Figure(
     Vector3 Torso, Vector4 TorsoColor, Vector4 ArmColor, Vector4 LegColor, Vector4 SkinColor,
-    float HeadSize = 0.42f, float LegLength = 0.8f, float ArmLength = 0.7f, MeshShape TorsoShape = MeshShape.Box);
+    float HeadSize = 0.42f, float LegLength = 0.8f, float ArmLength = 0.7f, MeshShape TorsoShape = MeshShape.Box,
+    Vector4? EyeColor = null, bool EyeStrip = false, bool Hands = true);
 
 /// <summary>
 /// Low-poly models as trees of simple meshes. Every limb is its own object turning about its joint
@@ -76,20 +77,49 @@ public static class ModelKit
         var body = Part(model, "Torso", figure.TorsoShape, torso, new Vector3(0f, hip + torso.Y * 0.5f, 0f), figure.TorsoColor);
         var head = Part(model, "Head", MeshShape.Box, new Vector3(figure.HeadSize, figure.HeadSize, figure.HeadSize),
             new Vector3(0f, hip + torso.Y + figure.HeadSize * 0.55f, 0f), figure.SkinColor);
-        // Two eyes on the front of the head, so a player sees where a character faces.
+        // Eyes on the front of the head, so a player sees where a character faces; one band costs half of two.
         var eye = figure.HeadSize * 0.14f;
-        Glow(head, "EyeLeft", MeshShape.Box, new Vector3(eye, eye, 0.02f), new Vector3(-figure.HeadSize * 0.2f, figure.HeadSize * 0.08f, figure.HeadSize * 0.5f), Palette.TextDark);
-        Glow(head, "EyeRight", MeshShape.Box, new Vector3(eye, eye, 0.02f), new Vector3(figure.HeadSize * 0.2f, figure.HeadSize * 0.08f, figure.HeadSize * 0.5f), Palette.TextDark);
+        var eyeColor = figure.EyeColor ?? Palette.TextDark;
+        var eyeY = figure.HeadSize * 0.08f;
+        var front = figure.HeadSize * 0.5f;
+        if (figure.EyeStrip)
+        {
+            Glow(head, "Eyes", MeshShape.Box, new Vector3(figure.HeadSize * 0.7f, eye, 0.02f), new Vector3(0f, eyeY, front), eyeColor);
+        }
+        else
+        {
+            Glow(head, "EyeLeft", MeshShape.Box, new Vector3(eye, eye, 0.02f), new Vector3(-figure.HeadSize * 0.2f, eyeY, front), eyeColor);
+            Glow(head, "EyeRight", MeshShape.Box, new Vector3(eye, eye, 0.02f), new Vector3(figure.HeadSize * 0.2f, eyeY, front), eyeColor);
+        }
 
         var shoulder = hip + torso.Y - 0.08f;
         var armSize = new Vector3(armWidth, figure.ArmLength, armWidth);
         var armLeft = Limb(model, "ArmLeft", new Vector3(-(torso.X + armWidth) * 0.5f, shoulder, 0f), armSize, figure.ArmColor);
         var armRight = Limb(model, "ArmRight", new Vector3((torso.X + armWidth) * 0.5f, shoulder, 0f), armSize, figure.ArmColor);
         var handSize = new Vector3(armWidth * 1.1f, armWidth * 1.1f, armWidth * 1.1f);
-        var handLeft = Part(armLeft, "HandLeft", MeshShape.Box, handSize, new Vector3(0f, -figure.ArmLength, 0f), figure.SkinColor);
-        var handRight = Part(armRight, "HandRight", MeshShape.Box, handSize, new Vector3(0f, -figure.ArmLength, 0f), figure.SkinColor);
+        var handLeft = Hand(armLeft, "HandLeft", handSize, figure);
+        var handRight = Hand(armRight, "HandRight", handSize, figure);
 
         return new Rig(model, body, head, armLeft, armRight, handLeft, handRight, legLeft, legRight);
+    }
+
+    // A figure whose weapon covers its hands keeps them as bare joints and saves their triangles.
+    private static SceneObject Hand(SceneObject arm, string name, Vector3 size, Figure figure)
+    {
+        var at = new Vector3(0f, -figure.ArmLength, 0f);
+        if (figure.Hands) return Part(arm, name, MeshShape.Box, size, at, figure.SkinColor);
+        var hand = arm.World.CreateObject(name, arm);
+        hand.Transform.LocalPosition = at;
+        return hand;
+    }
+
+    /// <summary>A part turned by <paramref name="euler"/> degrees: a diamond from a box, a muzzle from a cone.</summary>
+    public static SceneObject Turned(SceneObject parent, string name, MeshShape shape, Vector3 size, Vector3 position, Vector3 euler, Vector4 color, bool lit = true)
+    {
+        var part = Part(parent, name, shape, size, position, color);
+        part.Transform.LocalRotation = Geometry.Euler(euler.X, euler.Y, euler.Z);
+        if (!lit) part.GetComponent<Mesh>()!.Lit = false;
+        return part;
     }
 
     /// <summary>A gun held forward in <paramref name="hand"/>: a barrel along +z and a grip below it.</summary>
