@@ -31,7 +31,7 @@ internal static class HostCommandLine
     public const string Reference = "docs/automation.md";
 
     /// <summary>Options of the automation contract that this version does not have yet; each says so rather than "unknown".</summary>
-    public static readonly IReadOnlyList<string> NotBuilt = ["--stress", "--record"];
+    public static readonly IReadOnlyList<string> NotBuilt = ["--stress"];
 
     public static CommandLineOutcome Parse(IReadOnlyList<string> args)
     {
@@ -67,6 +67,7 @@ internal static class HostCommandLine
             MonkeyFrames = result.GetValue(o.Monkey),
             PlotCampaign = result.GetValue(o.PlotCampaign),
             Campaign = result.GetValue(o.Campaign),
+            RecordPath = result.GetValue(o.Record),
         };
         return Conflict(options) is { } conflict ? Wrong(conflict) : new CommandLineOutcome { Options = options };
     }
@@ -86,6 +87,8 @@ internal static class HostCommandLine
             return "--monkey plays the game on its own for the frames it is given: it takes no --script, --bench, --scenery, --showcase or --frames";
         if (o.Campaign && (o.ScriptPath != null || o.BenchStage != null || o.MonkeyFrames != null || o.Scenery || o.Showcase || o.Frames != null))
             return "--campaign plays the whole game on its own: it takes no --script, --bench, --monkey, --scenery, --showcase or --frames";
+        if (o.RecordPath != null && (o.BenchStage != null || o.MonkeyFrames != null || o.Campaign || o.Showcase || o.BenchEngineFrames != null))
+            return "--record records a played run; --bench, --monkey, --campaign, --showcase and --bench-engine play on their own";
         if (o.Headless && o.ScriptPath == null && o.Frames == null && o.MonkeyFrames == null && !o.Campaign)
             return "--headless needs --script or --frames to know when to stop";
         return null;
@@ -239,6 +242,13 @@ internal static class HostCommandLine
             CustomParser = Plot,
         };
 
+        public readonly Option<string?> Record = new("--record")
+        {
+            HelpName = "file",
+            Description = "write what drives the run (input, script actions, frame times, seed) as a script that replays it exactly with --script",
+            CustomParser = RecordFile,
+        };
+
         public readonly Option<bool> Stats = Flag("--stats", "on exit, print one line of frame figures");
 
         public readonly Option<bool> Showcase = Flag("--showcase", "open the window on the host's showcase scene");
@@ -266,7 +276,7 @@ internal static class HostCommandLine
             foreach (var option in new Option[]
                      {
                          DataDir, Headless, FixedStep, Script, Frames, Screenshot, Seed, Scenery, Window, Fullscreen,
-                         Mute, Bench, Campaign, Monkey, PlotCampaign, Stats, Showcase, BenchEngine, Version, Help,
+                         Mute, Bench, Campaign, Monkey, Record, PlotCampaign, Stats, Showcase, BenchEngine, Version, Help,
                      })
                 Command.Options.Add(option);
         }
@@ -293,6 +303,23 @@ internal static class HostCommandLine
             if (int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) return n;
             r.AddError($"{name} takes a whole number above 0, not '{t}'");
             return null;
+        }
+
+        // Tried now, so a run that could not keep its replay does not start.
+        private static string? RecordFile(ArgumentResult r)
+        {
+            var t = Token(r);
+            if (t.Length == 0 || t.Contains('\0', StringComparison.Ordinal))
+            {
+                r.AddError($"--record takes a file, not '{t}'");
+                return null;
+            }
+            if (Automation.ReplayRecorder.CheckWritable(t) is { } problem)
+            {
+                r.AddError($"--record: cannot write {t.ReplaceLineEndings(" ")}: {problem}");
+                return null;
+            }
+            return t;
         }
 
         private static int? SeedValue(ArgumentResult r)

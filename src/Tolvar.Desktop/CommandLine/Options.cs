@@ -65,6 +65,9 @@ internal sealed record HostOptions
     /// <summary>Play the whole game headless from a new profile with the bot and its spending policy.</summary>
     public bool Campaign { get; init; }
 
+    /// <summary>Where to write the run's replay at exit (and at each "Save replay"), or null.</summary>
+    public string? RecordPath { get; init; }
+
     /// <summary>The frame time of a run that steps by a fixed time.</summary>
     public float Step => FixedStep ?? DefaultFixedStep;
 }
