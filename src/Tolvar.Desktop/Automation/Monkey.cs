@@ -419,6 +419,10 @@ internal sealed class Monkey
         "Quit" => 0.1f,
         "QuitButton" => 0.3f,
         "Leave" => 0.3f,
+        // The settings page's switches: a few flips are enough to check them, and they lead nowhere.
+        "MasterMute" or "VSync" or "FrameCap" or "PauseOnFocusLoss" or "AdsOn" or "Fullscreen" => 0.3f,
+        // The way out into the scenery, as the way out of the game, weighs less: the battle game is what is checked.
+        "Scenery" => 0.3f,
         "PlayTab" => 3f,
         _ when name.StartsWith("StageButton", StringComparison.Ordinal) => 3f,
         _ => 1f,

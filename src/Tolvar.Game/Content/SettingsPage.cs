@@ -61,8 +61,10 @@ public static class SettingsPage
         var signOut = UiKit.Button(account, "SignOut", "Sign out", new UIRect(2f * Inset + Half, 126f, Half, 104f), Palette.Back);
 
         const float LastTop = AccountTop + 250f + 2f * UiKit.Gap, QuitWidth = 320f;
-        var scenery = UiKit.Button(page, "Scenery", "Explore the scenery", new UIRect(CardX, LastTop, CardWidth - QuitWidth - UiKit.Gap, SwitchHeight), Palette.Primary);
-        UiKit.Button(page, "QuitButton", "Quit", new UIRect(CardX + CardWidth - QuitWidth, LastTop, QuitWidth, SwitchHeight), Palette.Danger, manager.GameQuit);
+        // Quit at the left edge: a press aimed at it while the pager still slides in from the right lands on the
+        // page's margin, never on the way into the scenery.
+        UiKit.Button(page, "QuitButton", "Quit", new UIRect(CardX, LastTop, QuitWidth, SwitchHeight), Palette.Danger, manager.GameQuit);
+        var scenery = UiKit.Button(page, "Scenery", "Explore the scenery", new UIRect(CardX + QuitWidth + UiKit.Gap, LastTop, CardWidth - QuitWidth - UiKit.Gap, SwitchHeight), Palette.Primary);
         return new SettingsParts(line, signIn, signOut, scenery, music, effects);
     }
 

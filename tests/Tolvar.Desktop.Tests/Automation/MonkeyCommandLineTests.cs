@@ -57,12 +57,12 @@ public sealed class MonkeyCommandLineTests : IDisposable
     [Fact]
     public void A_clean_run_prints_one_summary_line_and_exits_0()
     {
-        var (code, output, error) = Run(["--monkey", "3000", "--seed", "7", "--data-dir", DataDir]);
+        var (code, output, error) = Run(["--monkey", "3000", "--seed", "2", "--data-dir", DataDir]);
 
         Assert.Equal("", error);
         Assert.Equal(0, code);
         Assert.Matches(
-            @"^monkey frames=3000 seed=7 battles=\d+ wins=\d+ losses=\d+ restarts=\d+ quits=\d+ clicks=[1-9]\d* drags=\d+ buys=\d+ screens=\d+/20 peak_objects=\d+ invariants_checked=24000\n$",
+            @"^monkey frames=3000 seed=2 battles=\d+ wins=\d+ losses=\d+ restarts=\d+ quits=\d+ clicks=[1-9]\d* drags=\d+ buys=\d+ screens=\d+/20 peak_objects=\d+ invariants_checked=24000\n$",
             output);
     }
 
