@@ -84,6 +84,28 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_walk_in_the_scenery_replays_from_the_scenery_where_it_began()
+    {
+        var played = temp["played"];
+        Directory.CreateDirectory(played);
+        var copy = CopyOf(played, "copy");
+        var replays = new ReplaySaver(new ReplayRecorder(Seed, scenery: true, "--headless --scenery"), null);
+        var host = new HeadlessHost(() => HeadlessRun.StartGame(new CollectingLog(), Seed, played, HeadlessRun.SceneryIndex, askSignIn: false), 1f / 60f, replays: replays);
+        Assert.Equal(ScriptResult.Completed, new ScriptRunner(Script.Parse("walk.txt", "wait 1\nstick 0.2 1\nwait 2\nstick -1 0.3\nwait 1.5"), host).Run());
+        var end = Snapshot(host.World);
+
+        var text = replays.Recorder.Text();
+        Assert.Contains("seed 7\nstart scenery\n", text);
+        var script = Script.Parse("replay.txt", text);
+        var again = new HeadlessHost(() => HeadlessRun.StartGame(new CollectingLog(), script.Seed!.Value, copy,
+            script.StartsInScenery == true ? HeadlessRun.SceneryIndex : GameScene.BuildIndex, askSignIn: false), 1f / 60f);
+        Assert.Equal(ScriptResult.Completed, new ScriptRunner(script, again).Run());
+
+        Assert.Equal(end["scene"]!.GetValue<int>(), Snapshot(again.World)["scene"]!.GetValue<int>());
+        Assert.Equal(end.ToJsonString(), Snapshot(again.World).ToJsonString());
+    }
+
+    [Fact]
     public void A_replay_states_its_seed_first_and_runs_of_idle_frames_are_one_line()
     {
         var replays = Saver();
