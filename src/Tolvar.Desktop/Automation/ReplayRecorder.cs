@@ -34,9 +34,6 @@ internal sealed class ReplayRecorder
         this.startOptions = startOptions;
     }
 
-    /// <summary>Frames recorded so far, restarts included.</summary>
-    public long Frames { get; private set; }
-
     /// <summary>Records what <paramref name="world"/> is about to be stepped with, and the frame's time.</summary>
     public void BeforeStep(World world, float seconds)
     {
@@ -79,7 +76,6 @@ internal sealed class ReplayRecorder
             Add(new Entry(Kind.Mute, default, held.Muted ? 1 : 0));
         }
 
-        Frames++;
         if (entries.Count > 0 && entries[^1] is { Kind: Kind.Step } last && last.Seconds == seconds && last.Count < Script.MaxFrames)
             entries[^1] = last with { Count = last.Count + 1 };
         else
