@@ -49,6 +49,11 @@ internal static class Program
                 return failure.ExitCode;
             }
         }
+        if (HeadlessRun.RunSeed(options, script, out var seed) is { } seedProblem)
+        {
+            Console.Error.WriteLine(seedProblem);
+            return HostCommandLine.WrongUsage;
+        }
         var paths = DataPaths.ForThisMachine(options.DataDir);
         if (!paths.TryCreate(out var problem))
         {
@@ -69,9 +74,10 @@ internal static class Program
         };
         Action<HostSettings>? remember = script == null ? settings => settings.Save(paths.SettingsFolder, Console.Error) : null;
         using var log = new FileLogSink(paths.LogFolder);
-        var seed = options.Seed ?? Random.Shared.Next();
-        var scene = options.Scenery ? HeadlessRun.SceneryIndex : GameScene.BuildIndex;
+        var scenery = HeadlessRun.StartsInScenery(options, script);
+        var scene = scenery ? HeadlessRun.SceneryIndex : GameScene.BuildIndex;
+        var replays = new ReplaySaver(new ReplayRecorder(seed, scenery, HeadlessRun.StartOptions(options)), options.RecordPath);
         World Start() => HeadlessRun.StartGame(log, seed, paths.SaveFolder, scene, paths.SettingsFolder, askSignIn: script == null);
-        return WindowHost.Run(Start, window, Console.Out, Console.Error, script, new BattleBot(), remember);
+        return WindowHost.Run(Start, window, Console.Out, Console.Error, script, new BattleBot(), remember, replays, options.RecordPath);
     }
 }

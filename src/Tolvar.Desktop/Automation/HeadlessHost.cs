@@ -13,18 +13,21 @@ internal sealed class HeadlessHost : IGameHost
     private readonly float step;
     private readonly int? frameLimit;
     private readonly FrameSamples? samples;
+    private readonly ReplaySaver? replays;
 
     /// <param name="start">Makes the game's world: the scene loaded, on its data folder. Called again by <see cref="Restart"/>.</param>
     /// <param name="step">Seconds of every frame.</param>
     /// <param name="frameLimit">The run is over after this many frames, restarts included.</param>
     /// <param name="samples">Where to record each frame's timings, for <c>--stats</c>.</param>
-    public HeadlessHost(Func<World> start, float step, int? frameLimit = null, FrameSamples? samples = null)
+    /// <param name="replays">What records the run and saves it when the game asks, or null.</param>
+    public HeadlessHost(Func<World> start, float step, int? frameLimit = null, FrameSamples? samples = null, ReplaySaver? replays = null)
     {
         if (!float.IsFinite(step) || step <= 0f) throw new ArgumentOutOfRangeException(nameof(step), step, "a fixed step is above 0 seconds");
         this.start = start;
         this.step = step;
         this.frameLimit = frameLimit;
         this.samples = samples;
+        this.replays = replays;
         World = start();
     }
 
@@ -35,11 +38,17 @@ internal sealed class HeadlessHost : IGameHost
     /// <summary>Frames stepped since the host began, across restarts.</summary>
     public long Frames { get; private set; }
 
-    public bool AdvanceFrame()
+    public ReplayRecorder? Recorder => replays?.Recorder;
+
+    public bool AdvanceFrame() => AdvanceFrameBy(step);
+
+    public bool AdvanceFrameBy(float seconds)
     {
         if (World.Platform.QuitRequested || Frames >= frameLimit) return false;
         var begin = Stopwatch.GetTimestamp();
-        World.Step(step);
+        Recorder?.BeforeStep(World, seconds);
+        World.Step(seconds);
+        replays?.AfterStep(World);
         Frames++;
         if (samples != null)
         {
@@ -54,5 +63,9 @@ internal sealed class HeadlessHost : IGameHost
     public string? SaveScreenshot(string path) => "headless runs draw nothing";
 
     // Nothing of the old world runs again: no quit, no save, just gone, as with a killed process.
-    public void Restart() => World = start();
+    public void Restart()
+    {
+        World = start();
+        Recorder?.Restarted();
+    }
 }

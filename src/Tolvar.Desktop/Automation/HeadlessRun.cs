@@ -39,7 +39,13 @@ internal static class HeadlessRun
             }
         }
 
-        var scene = options.Scenery ? SceneryIndex : GameScene.BuildIndex;
+        if (RunSeed(options, script, out var seed) is { } seedProblem)
+        {
+            error.WriteLine(seedProblem);
+            return HostCommandLine.WrongUsage;
+        }
+        var scenery = StartsInScenery(options, script);
+        var scene = scenery ? SceneryIndex : GameScene.BuildIndex;
 
         var paths = DataPaths.ForThisMachine(options.DataDir);
         if (!paths.TryCreate(out var problem))
@@ -52,9 +58,9 @@ internal static class HeadlessRun
         using var heldLock = folderLock;
 
         using var log = new FileLogSink(paths.LogFolder, error);
-        var seed = options.Seed ?? Random.Shared.Next();
         var samples = options.Stats ? new FrameSamples() : null;
-        var host = new HeadlessHost(() => StartGame(log, seed, paths.SaveFolder, scene, paths.SettingsFolder, askSignIn: false), options.Step, options.Frames, samples);
+        var replays = new ReplaySaver(new ReplayRecorder(seed, scenery, StartOptions(options)), options.RecordPath);
+        var host = new HeadlessHost(() => StartGame(log, seed, paths.SaveFolder, scene, paths.SettingsFolder, askSignIn: false), options.Step, options.Frames, samples, replays);
 
         var exitCode = 0;
         if (script != null)
@@ -68,7 +74,44 @@ internal static class HeadlessRun
             while (host.AdvanceFrame()) { }
         }
         if (samples != null) output.WriteLine(samples.Figures().Line());
+        if (!WriteRecord(options.RecordPath, replays.Recorder, error) && exitCode == 0) exitCode = ScriptFailure.Failed;
         return exitCode;
+    }
+
+    /// <summary>The run's seed: the replay's, the command line's or a new one; a line saying why not when the two disagree.</summary>
+    public static string? RunSeed(HostOptions options, Script? script, out int seed)
+    {
+        seed = script?.Seed ?? options.Seed ?? Random.Shared.Next();
+        return script?.Seed is { } replay && options.Seed is { } given && replay != given
+            ? $"tolvar: {script.Name} replays seed {replay}, and --seed asks for {given}: give one of them"
+            : null;
+    }
+
+    /// <summary>Whether the run starts in the walkable scenery: the replay's start line, else <c>--scenery</c>.</summary>
+    public static bool StartsInScenery(HostOptions options, Script? script) => script?.StartsInScenery ?? options.Scenery;
+
+    /// <summary>The options that shape how a run starts, as the command line gives them, for a replay's header.</summary>
+    public static string StartOptions(HostOptions o)
+    {
+        var parts = new List<string>();
+        if (o.Headless) parts.Add("--headless");
+        if (o.FixedStep is { } step) parts.Add("--fixed-step " + step.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+        if (o.Scenery) parts.Add("--scenery");
+        if (o.WindowGiven) parts.Add($"--window {o.Width}x{o.Height}");
+        if (o.Fullscreen) parts.Add("--fullscreen");
+        if (o.Mute) parts.Add("--mute");
+        if (o.ScriptPath != null) parts.Add("--script " + Path.GetFileName(o.ScriptPath));
+        if (o.Frames is { } frames) parts.Add("--frames " + frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return string.Join(' ', parts);
+    }
+
+    /// <summary>Writes the replay to the <c>--record</c> file at the end of a run; false, with one line, when it could not be written.</summary>
+    public static bool WriteRecord(string? path, ReplayRecorder recorder, TextWriter error)
+    {
+        if (path == null) return true;
+        if (recorder.Write(path) is not { } problem) return true;
+        error.WriteLine($"tolvar: --record: could not write {path}: {problem}");
+        return false;
     }
 
     /// <summary>

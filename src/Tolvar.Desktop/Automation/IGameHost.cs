@@ -20,6 +20,12 @@ internal interface IGameHost
     /// <summary>Steps one frame (and draws it, in a window); false, without stepping, once the run is over (the game quit, the window closed, the frame limit was reached).</summary>
     bool AdvanceFrame();
 
+    /// <summary>As <see cref="AdvanceFrame"/>, but the frame lasts exactly <paramref name="seconds"/>, whatever the host's own step: a replay's recorded frame time.</summary>
+    bool AdvanceFrameBy(float seconds);
+
+    /// <summary>What records the run for <c>--record</c> and "Save replay", or null when nothing does.</summary>
+    ReplayRecorder? Recorder => null;
+
     /// <summary>The host draws frames, so <see cref="SaveScreenshot"/> can save one; false headless.</summary>
     bool DrawsFrames { get; }
 

@@ -107,14 +107,15 @@ internal sealed class Monkey
             host.AdvanceFrame();
             frame++;
             World.Platform.BackKeyHeld = false;
-            // What the first world holds after its first frame is the start, for every later world too.
-            if (frame == 1) invariants.ObjectLimit = World.ObjectCount + BattleObjects;
             // The scenery knows nothing of the battle game: nothing there to check until the way back rebuilds the menu.
             if (InScenery)
             {
                 sceneryFrames++;
                 continue;
             }
+            // What the battle game's first world holds after its first frame is the start, for every later world too;
+            // a run that begins in the scenery counts from its first frame back in the game.
+            if (invariants.ObjectLimit == int.MaxValue) invariants.ObjectLimit = World.ObjectCount + BattleObjects;
             if (!manager.Object.IsAlive) Attach();
             Observe();
             if (invariants.Check(backKey) is { } violation) return Report(frame, violation);
@@ -419,6 +420,10 @@ internal sealed class Monkey
         "Quit" => 0.1f,
         "QuitButton" => 0.3f,
         "Leave" => 0.3f,
+        // The settings page's switches: a few flips are enough to check them, and they lead nowhere.
+        "MasterMute" or "VSync" or "FrameCap" or "PauseOnFocusLoss" or "AdsOn" or "Fullscreen" => 0.3f,
+        // The way out into the scenery, as the way out of the game, weighs less: the battle game is what is checked.
+        "Scenery" => 0.3f,
         "PlayTab" => 3f,
         _ when name.StartsWith("StageButton", StringComparison.Ordinal) => 3f,
         _ => 1f,

@@ -44,6 +44,18 @@ internal sealed class Script
         ["screenshot"] = "screenshot <file>",
         ["restart"] = "restart",
         ["watch"] = "watch <object>",
+        ["seed"] = "seed <n>",
+        ["start"] = "start battle|scenery",
+        ["step"] = "step <seconds> [n]",
+        ["pointer"] = "pointer <x> <y> down|up",
+        ["press"] = "press <x> <y>",
+        ["release"] = "release <x> <y>",
+        ["wheel"] = "wheel <x> <y>",
+        ["tab"] = "tab previous|next",
+        ["back"] = "back down|up|press",
+        ["focus"] = "focus on|off|minimized",
+        ["fullscreen"] = "fullscreen on|off",
+        ["mute"] = "mute on|off",
     };
 
     private readonly List<ScriptCommand> commands = [];
@@ -57,6 +69,15 @@ internal sealed class Script
     public string Name { get; }
 
     public IReadOnlyList<ScriptCommand> Commands => commands;
+
+    /// <summary>The seed its first line gives, or null: a script that begins with <c>seed</c> is a replay, whose <c>step</c> lines are every frame of the run.</summary>
+    public int? Seed { get; private set; }
+
+    /// <summary>Whether its <c>start</c> line (right after the seed) starts the run in the walkable scenery; null without one.</summary>
+    public bool? StartsInScenery { get; private set; }
+
+    /// <summary>A replay: it steps every frame itself, so none is stepped before its first line or after a restart.</summary>
+    public bool IsReplay => Seed != null;
 
     /// <summary>Reads and checks a script file; a file that cannot be read is a <see cref="ScriptFailure"/> on line 0.</summary>
     public static Script Load(string path)
@@ -147,6 +168,7 @@ internal sealed class Script
             throw new FormatException($"unknown command '{Quote(name)}' (the commands are {string.Join(", ", Usage.Keys)})");
         var args = tokens.GetRange(1, tokens.Count - 1);
         if (name == "waitfor") return WaitFor(line, args, usage);
+        if (name == "step") return Step(line, args, usage);
         var wanted = usage.Split(' ').Length - 1;
         if (args.Count != wanted)
         {
@@ -196,6 +218,31 @@ internal sealed class Script
                 return new ScreenshotCommand(line, FileArgument(args[0], "screenshot", ".png"));
             case "restart":
                 return new RestartCommand(line);
+            case "seed":
+                if (commands.Count > 0) throw new FormatException("seed must be the first command: it is applied before the game starts");
+                if (!int.TryParse(args[0].Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    throw new FormatException($"seed takes a whole number from {int.MinValue} to {int.MaxValue}, not '{Quote(args[0].Text)}'");
+                Seed = seed;
+                return new SeedCommand(line, seed);
+            case "start":
+                if (commands is not [SeedCommand]) throw new FormatException("start must come right after the seed line: it is applied before the game starts");
+                StartsInScenery = Choice(args[0], "start", "battle", "scenery") == 1;
+                return new StartCommand(line, StartsInScenery.Value);
+            case "pointer":
+                return new PointerCommand(line, Point(args, "pointer"), Choice(args[2], "pointer", "up", "down") == 1);
+            case "press" or "release":
+                return new PointerEventCommand(line, Point(args, name), name == "press");
+            case "wheel":
+                return new WheelCommand(line, new Vector2(Exact(args[0], "wheel", "x", -1e4f, 1e4f), Exact(args[1], "wheel", "y", -1e4f, 1e4f)));
+            case "tab":
+                return new TabCommand(line, Choice(args[0], "tab", "previous", "next") == 1);
+            case "back":
+                return new BackCommand(line, (BackAction)Choice(args[0], "back", "up", "down", "press"));
+            case "focus":
+                var focus = Choice(args[0], "focus", "off", "on", "minimized");
+                return new FocusCommand(line, focus == 1, focus == 2);
+            case "fullscreen" or "mute":
+                return new HostFlagCommand(line, name == "mute" ? HostFlag.Mute : HostFlag.Fullscreen, Choice(args[0], name, "off", "on") == 1);
             default:
                 var watch = ObjectName(args[0]);
                 watched.Add(watch);
@@ -218,6 +265,36 @@ internal sealed class Script
         }
         var timeout = args[^1];
         return new WaitForCommand(line, alternatives, Seconds(timeout, "waitfor", "the timeout"), timeout.Text);
+    }
+
+    /// <summary>"seconds [n]": frames of exactly that time, as a replay records them.</summary>
+    private static StepCommand Step(int line, List<Token> args, string usage)
+    {
+        if (args.Count is < 1 or > 2) throw new FormatException($"step takes 1 or 2 arguments ({usage}), not {args.Count}");
+        var seconds = Exact(args[0], "step", "seconds", 0f, MaxSeconds);
+        if (seconds <= 0f) throw new FormatException($"step: seconds must be above 0 and at most {MaxSeconds}, not '{Quote(args[0].Text)}'");
+        var count = 1;
+        if (args.Count == 2 && (!int.TryParse(args[1].Text, NumberStyles.None, CultureInfo.InvariantCulture, out count) || count is <= 0 or > MaxFrames))
+            throw new FormatException($"step: n is a whole number from 1 to {MaxFrames}, not '{Quote(args[1].Text)}'");
+        return new StepCommand(line, seconds, count);
+    }
+
+    /// <summary>A number read straight as the float it names, so a recorded value plays back bit for bit.</summary>
+    private static float Exact(Token token, string command, string what, float min, float max)
+    {
+        if (float.TryParse(token.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v >= min && v <= max) return v;
+        throw new FormatException($"{command}: {what} must be a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not '{Quote(token.Text)}'");
+    }
+
+    private static Vector2 Point(List<Token> args, string command) =>
+        new(Exact(args[0], command, "x", 0f, Canvas.ReferenceWidth), Exact(args[1], command, "y", 0f, Canvas.ReferenceHeight));
+
+    /// <summary>Which of <paramref name="choices"/> the argument names, by its index.</summary>
+    private static int Choice(Token token, string command, params string[] choices)
+    {
+        var i = Array.IndexOf(choices, token.Text);
+        if (i >= 0) return i;
+        throw new FormatException($"{command} takes {string.Join(" or ", choices)}, not '{Quote(token.Text)}'");
     }
 
     private Expectation Expect(List<Token> args)
@@ -271,7 +348,8 @@ internal sealed class Script
 
     private static float Axis(Token token, string what)
     {
-        if (ScriptValue.TryNumber(token.Text, out var v) && v >= -1 && v <= 1) return (float)v;
+        // Read as a float, not through a double, so a recorded stick plays back bit for bit.
+        if (ScriptValue.TryNumber(token.Text, out _) && float.TryParse(token.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= -1 && v <= 1) return v;
         throw new FormatException($"stick: {what} must be a number from -1 to 1, not '{Quote(token.Text)}'");
     }
 

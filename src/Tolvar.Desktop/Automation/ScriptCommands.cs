@@ -51,3 +51,37 @@ internal sealed record RestartCommand(int Line) : ScriptCommand(Line);
 
 /// <summary>Adds an object to the snapshot's "objects".</summary>
 internal sealed record WatchCommand(int Line, string Object) : ScriptCommand(Line);
+
+/// <summary>The seed of the run, applied before the game starts: a replay's first line.</summary>
+internal sealed record SeedCommand(int Line, int Seed) : ScriptCommand(Line);
+
+/// <summary>The scene the run starts in, applied before the game starts: the walkable scenery or the battle game.</summary>
+internal sealed record StartCommand(int Line, bool Scenery) : ScriptCommand(Line);
+
+/// <summary>Advances <paramref name="Count"/> frames of exactly <paramref name="Seconds"/> each, whatever the host's own step.</summary>
+internal sealed record StepCommand(int Line, float Seconds, int Count) : ScriptCommand(Line);
+
+/// <summary>Holds the pointer at a canvas point, down or up, until the next <c>pointer</c>.</summary>
+internal sealed record PointerCommand(int Line, Vector2 At, bool Down) : ScriptCommand(Line);
+
+/// <summary>Queues one press (or release) of the pointer at a canvas point for the next frame, as a fast click between two frames makes.</summary>
+internal sealed record PointerEventCommand(int Line, Vector2 At, bool Down) : ScriptCommand(Line);
+
+/// <summary>Turns the wheel by these notches for the next frame.</summary>
+internal sealed record WheelCommand(int Line, Vector2 Notches) : ScriptCommand(Line);
+
+/// <summary>Presses the menu's "next tab" (or "previous tab") for the next frame.</summary>
+internal sealed record TabCommand(int Line, bool Next) : ScriptCommand(Line);
+
+/// <summary>The back key: held down or let up until the next <c>back</c>, or pressed for the next frame.</summary>
+internal sealed record BackCommand(int Line, BackAction Action) : ScriptCommand(Line);
+
+internal enum BackAction { Up, Down, Press }
+
+/// <summary>The window's focus: on, off, or minimised (no focus, and nothing runs).</summary>
+internal sealed record FocusCommand(int Line, bool Focus, bool Minimized) : ScriptCommand(Line);
+
+/// <summary>Sets full screen or the master mute as the host would.</summary>
+internal sealed record HostFlagCommand(int Line, HostFlag Flag, bool On) : ScriptCommand(Line);
+
+internal enum HostFlag { Fullscreen, Mute }

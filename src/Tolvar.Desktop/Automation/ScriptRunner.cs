@@ -48,7 +48,8 @@ internal sealed class ScriptRunner
     {
         try
         {
-            Frame();
+            // A replay's own step lines hold every frame of the run, its first one included.
+            if (!script.IsReplay) Frame();
             foreach (var command in script.Commands)
             {
                 line = command.Line;
@@ -101,11 +102,40 @@ internal sealed class ScriptRunner
                 break;
             case RestartCommand:
                 host.Restart();
-                Frame();
+                if (!script.IsReplay) Frame();
                 break;
             case WatchCommand c:
                 if (!watched.Contains(c.Object)) watched.Add(c.Object);
                 break;
+            case SeedCommand or StartCommand:
+                // Applied when the game was started.
+                break;
+            case StepCommand c:
+                for (var i = 0; i < c.Count; i++) Frame(c.Seconds);
+                break;
+            case PointerCommand c:
+                World.Input.Pointer = c.At;
+                World.Input.PointerDown = c.Down;
+                break;
+            case PointerEventCommand c:
+                if (c.Down) World.Input.PressPointer(c.At);
+                else World.Input.ReleasePointer(c.At);
+                break;
+            case WheelCommand c: World.Input.Wheel = c.Notches; break;
+            case TabCommand c:
+                if (c.Next) World.Input.NextTabPressed = true;
+                else World.Input.PreviousTabPressed = true;
+                break;
+            case BackCommand c:
+                if (c.Action == BackAction.Press) World.Platform.BackKeyPressed = true;
+                else World.Platform.BackKeyHeld = c.Action == BackAction.Down;
+                break;
+            case FocusCommand c:
+                World.Platform.Minimized = c.Minimized;
+                World.Platform.HasFocus = c.Focus;
+                break;
+            case HostFlagCommand { Flag: HostFlag.Fullscreen } c: World.Platform.Fullscreen = c.On; break;
+            case HostFlagCommand c: World.Platform.Host.Muted = c.On; break;
             default:
                 throw new InvalidOperationException($"no way to run {command.GetType().Name}");
         }
@@ -126,12 +156,14 @@ internal sealed class ScriptRunner
         World.Platform.BackKeyPressed = false;
     }
 
-    private void Frame()
+    /// <param name="seconds">The frame's exact time (a replay's), or null for the host's own.</param>
+    private void Frame(float? seconds = null)
     {
         var world = World;
         if (autoplay) bot.Steer(world);
         else world.Input.Axes = stick;
-        if (!host.AdvanceFrame()) throw Fail("the run ended before the script did", ScriptFailure.Failed);
+        var stepped = seconds is { } exact ? host.AdvanceFrameBy(exact) : host.AdvanceFrame();
+        if (!stepped) throw Fail("the run ended before the script did", ScriptFailure.Failed);
     }
 
     private void Call(string name, string operation)
@@ -143,6 +175,7 @@ internal sealed class ScriptRunner
         foreach (var component in obj.Components)
         {
             if (component is not Behaviour behaviour || Operation(behaviour.GetType(), operation) is not { } method) continue;
+            host.Recorder?.Called(name, operation);
             try
             {
                 method.Invoke(behaviour, null);

@@ -32,7 +32,7 @@ internal static class HostCommandLine
     public const string Reference = "docs/automation.md";
 
     /// <summary>Options of the automation contract that this version does not have yet; each says so rather than "unknown".</summary>
-    public static readonly IReadOnlyList<string> NotBuilt = ["--record"];
+    public static readonly IReadOnlyList<string> NotBuilt = [];
 
     public static CommandLineOutcome Parse(IReadOnlyList<string> args)
     {
@@ -69,6 +69,7 @@ internal static class HostCommandLine
             PlotCampaign = result.GetValue(o.PlotCampaign),
             Campaign = result.GetValue(o.Campaign),
             Stress = result.GetValue(o.Stress),
+            RecordPath = result.GetValue(o.Record),
         };
         return Conflict(options) is { } conflict ? Wrong(conflict) : new CommandLineOutcome { Options = options };
     }
@@ -92,6 +93,8 @@ internal static class HostCommandLine
             return "--stress runs its own battle: it takes no --script, --bench, --monkey, --campaign, --scenery or --showcase";
         if (o.Stress != null && o.DataDir != null)
             return "--stress plays a veteran profile in a temporary folder and touches no save: it takes no --data-dir";
+        if (o.RecordPath != null && (o.BenchStage != null || o.MonkeyFrames != null || o.Campaign || o.Showcase || o.BenchEngineFrames != null || o.Stress != null))
+            return "--record records a played run; --bench, --monkey, --campaign, --showcase, --bench-engine and --stress play on their own";
         if (o.Headless && o.ScriptPath == null && o.Frames == null && o.MonkeyFrames == null && !o.Campaign)
             return "--headless needs --script or --frames to know when to stop";
         return null;
@@ -145,7 +148,8 @@ internal static class HostCommandLine
                 : $"{names} <{option.HelpName}>";
             text.Append(CultureInfo.InvariantCulture, $"  {left,-26} {option.Description}\n");
         }
-        text.Append(CultureInfo.InvariantCulture, $"\nNot built yet: {string.Join(", ", NotBuilt)} {(NotBuilt.Count == 1 ? "says so and exits" : "say so and exit")} 2.\n");
+        if (NotBuilt.Count > 0)
+            text.Append(CultureInfo.InvariantCulture, $"\nNot built yet: {string.Join(", ", NotBuilt)} {(NotBuilt.Count == 1 ? "says so and exits" : "say so and exit")} 2.\n");
         text.Append(CultureInfo.InvariantCulture, $"\nScript commands: {string.Join(", ", Automation.Script.Usage.Keys)}.\n");
         text.Append(CultureInfo.InvariantCulture, $"The options, the script commands and the snapshot are described in {Reference}.\n");
         text.Append("\nExit codes: 0 the run or script completed; 1 an expect failed, a waitfor timed out, a screenshot\n");
@@ -255,6 +259,13 @@ internal static class HostCommandLine
             CustomParser = StressCounts,
         };
 
+        public readonly Option<string?> Record = new("--record")
+        {
+            HelpName = "file",
+            Description = "write what drives the run (input, script actions, frame times, seed) as a script that replays it exactly with --script",
+            CustomParser = RecordFile,
+        };
+
         public readonly Option<bool> Stats = Flag("--stats", "on exit, print one line of frame figures");
 
         public readonly Option<bool> Showcase = Flag("--showcase", "open the window on the host's showcase scene");
@@ -282,7 +293,7 @@ internal static class HostCommandLine
             foreach (var option in new Option[]
                      {
                          DataDir, Headless, FixedStep, Script, Frames, Screenshot, Seed, Scenery, Window, Fullscreen,
-                         Mute, Bench, Campaign, Monkey, PlotCampaign, Stress, Stats, Showcase, BenchEngine, Version, Help,
+                         Mute, Bench, Campaign, Monkey, Record, PlotCampaign, Stress, Stats, Showcase, BenchEngine, Version, Help,
                      })
                 Command.Options.Add(option);
         }
@@ -309,6 +320,23 @@ internal static class HostCommandLine
             if (int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) return n;
             r.AddError($"{name} takes a whole number above 0, not '{t}'");
             return null;
+        }
+
+        // Tried now, so a run that could not keep its replay does not start.
+        private static string? RecordFile(ArgumentResult r)
+        {
+            var t = Token(r);
+            if (t.Length == 0 || t.Contains('\0', StringComparison.Ordinal))
+            {
+                r.AddError($"--record takes a file, not '{t}'");
+                return null;
+            }
+            if (Automation.ReplayRecorder.CheckWritable(t) is { } problem)
+            {
+                r.AddError($"--record: cannot write {t.ReplaceLineEndings(" ")}: {problem}");
+                return null;
+            }
+            return t;
         }
 
         private static int? SeedValue(ArgumentResult r)

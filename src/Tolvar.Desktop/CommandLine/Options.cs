@@ -69,6 +69,9 @@ internal sealed record HostOptions
     /// <summary>The fighters and enemy shots of the stress battle; null when it is not asked for.</summary>
     public StressSize? Stress { get; init; }
 
+    /// <summary>Where to write the run's replay at exit (and at each "Save replay"), or null.</summary>
+    public string? RecordPath { get; init; }
+
     /// <summary>The frame time of a run that steps by a fixed time.</summary>
     public float Step => FixedStep ?? DefaultFixedStep;
 }

@@ -99,14 +99,15 @@ internal static class WindowHost
     /// against it (then the script owns the pointer, the stick and the back key); returns the exit code.
     /// </summary>
     public static int Run(Func<World> start, WindowOptions options, TextWriter output, TextWriter error,
-        Automation.Script? script, Game.IAutoPlayer? bot = null, Action<HostSettings>? remember = null)
+        Automation.Script? script, Game.IAutoPlayer? bot = null, Action<HostSettings>? remember = null, Automation.ReplaySaver? replays = null,
+        string? recordPath = null)
     {
         if (DisplayProblem() is { } missing)
         {
             error.WriteLine(missing);
             return 2;
         }
-        using var session = WindowSession.Open(start, options, error, readDevices: script == null);
+        using var session = WindowSession.Open(start, options, error, readDevices: script == null, replays);
         if (session == null) return 1;
         var exitCode = 0;
         if (script != null)
@@ -121,6 +122,7 @@ internal static class WindowHost
         }
         if (!session.Finish(output) && exitCode == 0) exitCode = 1;
         remember?.Invoke(session.Settings);
+        if (replays != null && !Automation.HeadlessRun.WriteRecord(recordPath, replays.Recorder, error) && exitCode == 0) exitCode = 1;
         return exitCode;
     }
 

@@ -24,6 +24,9 @@ internal sealed class WindowSession : IGameHost, IDisposable
     private readonly AudioOutput audio;
     private readonly FrameSamples stats = new();
     private readonly DeviceFrame devices = new();
+    private readonly ReplaySaver? replays;
+    private bool vsyncApplied = true;
+    private int capApplied;
     private HostKeys scriptHostKeys;
     private long last;
     private int frames;
@@ -40,8 +43,9 @@ internal sealed class WindowSession : IGameHost, IDisposable
     // Milliseconds a minimised window waits between looks at its events.
     private const int MinimizedPause = 50;
 
-    private WindowSession(Func<World> start, Task<World> first, Task<string?> font, WindowOptions options, TextWriter error, bool readDevices)
+    private WindowSession(Func<World> start, Task<World> first, Task<string?> font, WindowOptions options, TextWriter error, bool readDevices, ReplaySaver? replays)
     {
+        this.replays = replays;
         this.start = start;
         this.options = options;
         this.error = error;
@@ -55,12 +59,13 @@ internal sealed class WindowSession : IGameHost, IDisposable
         windowedHeight = options.Height;
         World = first.GetAwaiter().GetResult();
         World.Platform.Fullscreen = fullscreen;
+        World.Platform.Host.Muted = audio.Muted;
         if (PointerButtonEvents.Install() is { } problem)
             World.Log.Write($"host: a click shorter than a frame may be missed ({problem})");
     }
 
-    /// <summary>Opens the window; null (with a line on <paramref name="error"/>) when it cannot be opened.</summary>
-    public static WindowSession? Open(Func<World> start, WindowOptions options, TextWriter error, bool readDevices)
+    /// <summary>Opens the window; null (with a line on <paramref name="error"/>) when it cannot be opened. <paramref name="replays"/> records the run, when given.</summary>
+    public static WindowSession? Open(Func<World> start, WindowOptions options, TextWriter error, bool readDevices, ReplaySaver? replays = null)
     {
         RaylibLog.Install();
         // A full screen's size is not known before the window opens: as large a picture as the count allows.
@@ -92,7 +97,7 @@ internal sealed class WindowSession : IGameHost, IDisposable
         // The scene drops its back faces itself and 2D shapes have no back: GL's culling would only cost.
         Rlgl.DisableBackfaceCulling();
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        return new WindowSession(start, first, font, options, error, readDevices);
+        return new WindowSession(start, first, font, options, error, readDevices, replays);
     }
 
     public World World { get; private set; }
@@ -103,7 +108,14 @@ internal sealed class WindowSession : IGameHost, IDisposable
     /// <summary>Real time unless the command line asked for a fixed step.</summary>
     public float? FixedStep => options.FixedStep;
 
-    public bool AdvanceFrame()
+    public ReplayRecorder? Recorder => replays?.Recorder;
+
+    public bool AdvanceFrame() => Advance(null);
+
+    /// <summary>A frame of exactly <paramref name="seconds"/>, as a replay recorded it, drawn as any other.</summary>
+    public bool AdvanceFrameBy(float seconds) => Advance(seconds);
+
+    private bool Advance(float? exact)
     {
         if (over) return false;
         if (Raylib.WindowShouldClose() || World.Platform.QuitRequested)
@@ -114,7 +126,7 @@ internal sealed class WindowSession : IGameHost, IDisposable
             return false;
         }
         var frameStart = Stopwatch.GetTimestamp();
-        var seconds = options.FixedStep ?? (frames == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, frameStart).TotalSeconds);
+        var seconds = exact ?? options.FixedStep ?? (frames == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, frameStart).TotalSeconds);
         last = frameStart;
 
         if (!fullscreen)
@@ -139,7 +151,11 @@ internal sealed class WindowSession : IGameHost, IDisposable
         }
         World.Platform.Fullscreen = fullscreen;
         // M is the host's master mute, remembered with the window.
-        if ((hostKeys & HostKeys.Mute) != 0) audio.Muted = !audio.Muted;
+        // The game's settings ask for the mute, vsync and the cap through the platform; M answers there too.
+        var controls = World.Platform.Host;
+        if ((hostKeys & HostKeys.Mute) != 0) controls.Muted = !controls.Muted;
+        audio.Muted = controls.Muted;
+        ApplyFramePacing(controls);
         var (width, height) = WindowHost.FramebufferSize();
         if (readDevices)
         {
@@ -156,16 +172,20 @@ internal sealed class WindowSession : IGameHost, IDisposable
         if (World.Platform.Minimized)
         {
             // Nothing to show: the world steps only to see the focus go, and the loop idles instead of spinning.
+            Recorder?.BeforeStep(World, seconds);
             World.Step(seconds);
+            replays?.AfterStep(World);
             audio.Update(World);
             Raylib.PollInputEvents();
             Thread.Sleep(MinimizedPause);
             return true;
         }
 
+        Recorder?.BeforeStep(World, seconds);
         var simStart = Stopwatch.GetTimestamp();
         World.Step(seconds);
         var simEnd = Stopwatch.GetTimestamp();
+        replays?.AfterStep(World);
         audio.Update(World);
 
         var lastFrame = options.Frames > 0 && frames + 1 >= options.Frames;
@@ -209,6 +229,25 @@ internal sealed class WindowSession : IGameHost, IDisposable
     {
         World = start();
         World.Platform.Fullscreen = fullscreen;
+        World.Platform.Host.Muted = audio.Muted;
+        Recorder?.Restarted();
+    }
+
+    // Only on a change: each call reaches the driver.
+    private void ApplyFramePacing(HostControls controls)
+    {
+        if (controls.VSync != vsyncApplied)
+        {
+            if (controls.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            vsyncApplied = controls.VSync;
+        }
+        var cap = Math.Max(0, controls.FrameCap);
+        if (cap != capApplied)
+        {
+            Raylib.SetTargetFPS(cap);
+            capApplied = cap;
+        }
     }
 
     /// <summary>Ends the run: the exit screenshot and the figures line; false (with one line on the error writer) when the asked-for screenshot could not be saved.</summary>

@@ -87,6 +87,9 @@ public sealed class Platform
     /// <summary>Full screen as the game asks for it; a window host applies it and keeps it in step with its own toggles, headless ignores it.</summary>
     public bool Fullscreen { get; set; }
 
+    /// <summary>The mute, vsync, frame cap and replay the game asks of the host.</summary>
+    public HostControls Host { get; } = new();
+
     /// <summary>
     /// Takes this frame's back-key press for the caller: true once per press, and nothing later in the frame
     /// sees it. A dialog of a service over the game takes the key as a device's own dialogs do.

@@ -25,9 +25,11 @@ public static class Panels
         manager.gameQuit = QuitPrompt(canvas, manager);
     }
 
+    private const float PauseHeight = 1200f;
+
     private static SceneObject PauseMenu(SceneObject canvas, Manager manager, SoundManager sound)
     {
-        var panel = UiKit.Prompt(canvas, "pauseMenu", new UIRect(CardX, 440f, CardWidth, 1040f), out var card);
+        var panel = UiKit.Prompt(canvas, "pauseMenu", new UIRect(CardX, (UiKit.Height - PauseHeight) * 0.5f, CardWidth, PauseHeight), out var card);
         UiKit.Text(card, "Title", "Paused", new UIRect(0f, 50f, CardWidth, 100f), UiKit.Heading, Palette.Title, bold: true);
 
         // The volumes last until the game closes; they start where the players start.
@@ -38,9 +40,13 @@ public static class Panels
         UiKit.Slider(card, "EffectsVolume", new UIRect(Inset, 450f, CardWidth - 2f * Inset, 64f), Tuning.EffectsVolume,
             sound.HeroVolume, sound.AllyVolume, sound.EnemyVolume);
 
-        UiKit.Button(card, "Resume", "Resume", new UIRect(Inset + 40f, 590f, CardWidth - 2f * Inset - 80f, UiKit.ButtonHeight), Palette.Go, manager.PauseCancel);
-        UiKit.Button(card, "Leave", "Leave battle", new UIRect(Inset + 40f, 750f, CardWidth - 2f * Inset - 80f, UiKit.ButtonHeight), Palette.Danger, manager.PauseExit);
-        UiKit.Text(card, "Warning", "Leaving gives up this stage's reward.", new UIRect(0f, 900f, CardWidth, 60f), UiKit.Small, Palette.TextDim);
+        var wide = new UIRect(Inset + 40f, 590f, CardWidth - 2f * Inset - 80f, UiKit.ButtonHeight);
+        UiKit.Button(card, "Resume", "Resume", wide, Palette.Go, manager.PauseCancel);
+        var notice = card.AddComponent<ReplayNotice>();
+        UiKit.Button(card, "SaveReplay", "Save replay", wide with { Y = 740f }, Palette.Primary, notice.SaveReplay);
+        UiKit.Button(card, "Leave", "Leave battle", wide with { Y = 890f }, Palette.Danger, manager.PauseExit);
+        UiKit.Text(card, "Warning", "Leaving gives up this stage's reward.", new UIRect(0f, 1040f, CardWidth, 60f), UiKit.Small, Palette.TextDim);
+        notice.label = UiKit.Text(card, "ReplayNotice", "", new UIRect(0f, 1110f, CardWidth, 60f), UiKit.Small, Palette.Text);
         return panel;
     }
 

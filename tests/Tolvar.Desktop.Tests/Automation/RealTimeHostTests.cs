@@ -57,6 +57,12 @@ public sealed class RealTimeHostTests : IDisposable
             return true;
         }
 
+        public bool AdvanceFrameBy(float seconds)
+        {
+            World.Step(seconds);
+            return true;
+        }
+
         public bool DrawsFrames => false;
 
         public string? SaveScreenshot(string path) => null;

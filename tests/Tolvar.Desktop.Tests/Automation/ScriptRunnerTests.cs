@@ -305,6 +305,8 @@ public sealed class ScriptRunnerTests : IDisposable
 
         public bool AdvanceFrame() => inner.AdvanceFrame();
 
+        public bool AdvanceFrameBy(float seconds) => inner.AdvanceFrameBy(seconds);
+
         public string? SaveScreenshot(string path)
         {
             Asked.Add(path);

@@ -122,6 +122,8 @@ public class GameSceneTests
         {
             scene.Manager, scene.Object("SoundManager").GetComponent<SoundManager>()!, scene.Object("Buy_Check").GetComponent<Buy_Check>()!,
             scene.Object("Fullscreen").GetComponent<FullscreenToggle>()!,
+            scene.Object("settings").GetComponent<SettingsSwitches>()!,
+            scene.Manager.pauseMenu!.FindPath("Card")!.GetComponent<ReplayNotice>()!,
             scene.Object("AdmobManager").GetComponent<AdmobManager>()!,
             scene.Object("GoogleManager").GetComponent<GoogleManager>()!,
             scene.Object(SceneryEntrance.ObjectName).GetComponent<SceneryEntrance>()!,

@@ -94,7 +94,7 @@ public class MenuLayoutTests
     {
         var data = new TheoryData<float, string, bool>();
         foreach (var top in new[] { 0f, 150f })
-            foreach (var state in new[] { "win", "last win", "lose", "lose unknown", "countdown", "battle" })
+            foreach (var state in new[] { "win", "last win", "lose", "lose unknown", "countdown", "battle", "paused" })
                 foreach (var strong in new[] { false, true }) data.Add(top, state, strong);
         return data;
     }
@@ -137,6 +137,16 @@ public class MenuLayoutTests
                 Check(banner, belowBanner);
                 Check(m.countDown3!, belowBanner);
                 Assert.False(Overlap(Rect(banner), Rect(m.countDown3!)), "the banner covers the countdown");
+                break;
+            case "paused":
+                // With the answer to "Save replay" at its longest: a name that had to be told apart from another.
+                scene.Launch(1);
+                scene.FinishCountdown();
+                m.Pause();
+                scene.World.Platform.Host.ReplayNotice = "Replay saved: replay-20261224-235959-12.txt";
+                scene.Step();
+                Assert.Equal("Replay saved: replay-20261224-235959-12.txt", scene.Object("ReplayNotice").GetComponent<Label>()!.Text);
+                Check(m.pauseMenu!, canvas);
                 break;
             case "battle":
                 // A hero far into the game: his numbers at their longest.
