@@ -35,7 +35,11 @@ public static class BattleHud
         manager.monsterCount = counter;
         HeroHp(counter, manager);
 
-        var pause = UiKit.IconButton(canvas, "pause", "pause", new UIRect(UiKit.Width - UiKit.Margin - 110f, top + 40f, 110f, 110f), Palette.Back, manager.Pause).Object;
+        var pauseButton = UiKit.IconButton(canvas, "pause", "pause", new UIRect(UiKit.Width - UiKit.Margin - 110f, top + 40f, 110f, 110f), Palette.Back, manager.Pause);
+        var pause = pauseButton.Object;
+        // Under the button, the key or pad button that pauses too; a tap needs no words.
+        UiKit.Hint(pause, "Hint", new UIRect(-45f, 118f, 200f, 50f), UiKit.Small, "", "Esc", "Start");
+        pause.AddComponent<FocusPauseKey>(k => k.button = pauseButton);
         pause.SetActive(false);
         manager.pause = pause;
 
