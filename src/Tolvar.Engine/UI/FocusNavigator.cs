@@ -73,7 +73,7 @@ public sealed class FocusNavigator
     public bool Press(Button button)
     {
         ArgumentNullException.ThrowIfNull(button);
-        if (!button.IsVisible || !button.IsAncestorOrSelfOf(ui.HitTest(button.ScreenRect.Center))) return false;
+        if (!button.IsVisible || ui.HitTest(button.ScreenRect.Center) != button) return false;
         ui.PressByFocus(button);
         return true;
     }
@@ -135,7 +135,11 @@ public sealed class FocusNavigator
         if (t == top)
         {
             // Until the player moves it, the focus follows the scope's main element as it appears (a button shown late).
-            if (t != null && fresh && t.PreferredStart() is { } start && start != focused) focused = start;
+            if (t != null && fresh && t.PreferredStart() is { } start && start != focused && ui.HitTest(start.ScreenRect.Center) == start)
+            {
+                Collect();
+                if (IndexOf(start) is var i and >= 0) Focus(i, true);
+            }
             return;
         }
         top = t;
@@ -148,19 +152,14 @@ public sealed class FocusNavigator
         else Start();
     }
 
-    // The scope's main element, else the first in reading order; -1 when there is none.
+    // The scope's main element, else the first in reading order; -1 when there is none. Until the player moves
+    // the focus, it goes on to the main element once that can be pressed (a button shown a frame late).
     private int Start()
     {
-        var scope = top!;
-        var i = scope.PreferredStart() is { } start ? IndexOf(start) : -1;
+        var i = top!.PreferredStart() is { } start ? IndexOf(start) : -1;
         if (i < 0) i = First();
         if (i >= 0) Focus(i, true);
-        else if (scope.PreferredStart() is { } late)
-        {
-            // Covered for now (a card still sliding in): the focus waits there.
-            focused = late;
-            fresh = true;
-        }
+        fresh = true;
         return i;
     }
 
@@ -206,30 +205,37 @@ public sealed class FocusNavigator
         return Nearest(current, direction, null);
     }
 
+    // Those in line with the focused one (overlapping it across the way) come first, the nearest edge to edge; off
+    // the line, only those more ahead than aside, by their middles.
     private int Nearest(int current, Vector2 direction, ScrollView? only)
     {
         var from = candidates[current].Rect;
-        var best = -1;
-        var bestScore = float.MaxValue;
+        var vertical = direction.X == 0f;
+        int inLine = -1, offLine = -1;
+        float inLineScore = float.MaxValue, offLineScore = float.MaxValue;
         for (var i = 0; i < candidates.Count; i++)
         {
             if (i == current || (only != null && candidates[i].List != only)) continue;
             var r = candidates[i].Rect;
             var d = r.Center - from.Center;
             var along = Vector2.Dot(d, direction);
-            if (along <= 1f) continue;
-            var vertical = direction.X == 0f;
-            var gap = vertical ? Gap(from.X, from.Right, r.X, r.Right) : Gap(from.Y, from.Bottom, r.Y, r.Bottom);
+            var farEdge = vertical ? (direction.Y > 0f ? r.Bottom - from.Bottom : from.Y - r.Y) : (direction.X > 0f ? r.Right - from.Right : from.X - r.X);
+            if (along <= 1f || farEdge <= 0f) continue;
             var across = MathF.Abs(vertical ? d.X : d.Y);
-            // Far off to the side costs more than far ahead: a row below beats a button beside.
-            var score = along + 2f * gap + 0.05f * across;
-            if (score < bestScore)
+            var gap = vertical ? Gap(from.X, from.Right, r.X, r.Right) : Gap(from.Y, from.Bottom, r.Y, r.Bottom);
+            if (gap <= 0f)
             {
-                bestScore = score;
-                best = i;
+                var edge = vertical ? (direction.Y > 0f ? r.Y - from.Bottom : from.Y - r.Bottom) : (direction.X > 0f ? r.X - from.Right : from.X - r.Right);
+                var score = MathF.Max(0f, edge) + 0.01f * across;
+                if (score < inLineScore) (inLineScore, inLine) = (score, i);
+            }
+            else if (along >= across)
+            {
+                var score = along + 2f * across;
+                if (score < offLineScore) (offLineScore, offLine) = (score, i);
             }
         }
-        return best;
+        return inLine >= 0 ? inLine : offLine;
     }
 
     private static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0f, MathF.Max(b0 - a1, a0 - b1));
@@ -297,7 +303,7 @@ public sealed class FocusNavigator
             {
                 // The content of a list scrolls under the focus: only its cross axis clips.
                 list = parentView;
-                visible = Clip(visible, parentView.ScreenRect, !parentView.Horizontal, !parentView.Vertical);
+                visible = Unbounded(Clip(visible, parentView.ScreenRect, !parentView.Horizontal, !parentView.Vertical), parentView.Horizontal, parentView.Vertical);
             }
             else if (parentView != null) visible = Clip(visible, parentView.ScreenRect, true, true);
             if (element.Focusable && element.Raycast && visible.Contains(rect.Center) && Uncovered(element, rect, list))
@@ -312,6 +318,13 @@ public sealed class FocusNavigator
         for (var i = 0; i < children.Count; i++) Walk(children[i], rect, visible, list, view, false);
     }
 
+    // Along the axes a list scrolls, its content reaches as far as it goes: the view brings it in.
+    private static UIRect Unbounded(UIRect a, bool horizontal, bool vertical)
+    {
+        const float Far = 1e9f;
+        return new UIRect(horizontal ? -Far : a.X, vertical ? -Far : a.Y, horizontal ? 2f * Far : a.Width, vertical ? 2f * Far : a.Height);
+    }
+
     private static UIRect Clip(UIRect a, UIRect b, bool horizontal, bool vertical)
     {
         float x0 = a.X, x1 = a.Right, y0 = a.Y, y1 = a.Bottom;
@@ -320,8 +333,9 @@ public sealed class FocusNavigator
         return new UIRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
-    // What a press at the element's middle would reach. A row scrolled out of its list, or under the strip over
-    // it, is reached when the list itself is not covered.
+    // A press at the element's middle must land on the element itself, as a click's would: a child that takes
+    // the pointer (a padlock over a stage) keeps the press for itself. A row scrolled out of its list, or under
+    // the strip over it, is reached when the list itself is not covered.
     private bool Uncovered(UIElement element, UIRect rect, ScrollView? list)
     {
         var at = rect.Center;
@@ -332,8 +346,7 @@ public sealed class FocusNavigator
             var open = new UIRect(v.X + inset.Left, v.Y + inset.Top, v.Width - inset.Left - inset.Right, v.Height - inset.Top - inset.Bottom);
             if (!open.Contains(at)) return list.IsAncestorOrSelfOf(ui.HitTest(open.Center));
         }
-        var hit = ui.HitTest(at);
-        return element.IsAncestorOrSelfOf(hit);
+        return ui.HitTest(at) == element;
     }
 
     // Inside every clipping element above it: a page scrolled away, a row scrolled out of sight.

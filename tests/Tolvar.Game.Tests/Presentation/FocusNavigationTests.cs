@@ -1,0 +1,224 @@
+using Tolvar.Engine;
+using Tolvar.Game.Tests.Content;
+
+namespace Tolvar.Game.Tests.Presentation;
+
+/// <summary>The keys' and the pad's focus on the real scene: where it starts, where each press takes it, what a press does.</summary>
+public class FocusNavigationTests
+{
+    private static readonly Dictionary<string, NavigationIntent> Names = new()
+    {
+        ["up"] = NavigationIntent.Up,
+        ["down"] = NavigationIntent.Down,
+        ["left"] = NavigationIntent.Left,
+        ["right"] = NavigationIntent.Right,
+        ["tab"] = NavigationIntent.Next,
+        ["shift+tab"] = NavigationIntent.Previous,
+        ["enter"] = NavigationIntent.Submit,
+    };
+
+    /// <summary>One frame with <paramref name="intent"/> from the keyboard, as the host gives it.</summary>
+    private static void Press(GameSceneFixture scene, NavigationIntent intent)
+    {
+        scene.World.Input.LastDevice = InputDevice.Keyboard;
+        scene.World.Input.Navigation = intent;
+        scene.Step();
+    }
+
+    /// <summary>Presses a comma-separated list of keys, letting a second pass after each (a page eases, a panel opens).</summary>
+    private static void Presses(GameSceneFixture scene, string keys)
+    {
+        foreach (var key in keys.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            Press(scene, Names[key]);
+            scene.Step(60);
+        }
+    }
+
+    private static string? FocusedName(GameSceneFixture scene) => scene.World.UI.Focus.Focused?.Object.Name;
+
+    /// <summary>The screens a player reaches, each brought up through the pointer as a player would.</summary>
+    private static GameSceneFixture Screen(string screen)
+    {
+        var scene = new GameSceneFixture();
+        switch (screen)
+        {
+            case "title": break;
+            case "menu": scene.Started(); break;
+            case "stage panel":
+                scene.Started();
+                scene.Tap("StageBu1");
+                break;
+            case "pause":
+                scene.Started();
+                scene.Launch(1);
+                scene.FinishCountdown();
+                scene.Tap("pause");
+                break;
+            case "win":
+                scene.Started();
+                scene.Launch(1);
+                scene.FinishCountdown();
+                scene.ClearArena();
+                break;
+            case "quit":
+                scene.Started();
+                scene.World.Platform.BackKeyHeld = true;
+                scene.Step();
+                scene.World.Platform.BackKeyHeld = false;
+                scene.Step();
+                break;
+            default: throw new ArgumentException(screen);
+        }
+        scene.Step(60);
+        return scene;
+    }
+
+    [Theory]
+    // Where the focus starts: the screen's main button.
+    [InlineData("title", "", "back_start")]
+    [InlineData("menu", "", "PlayTab")]
+    [InlineData("stage panel", "", "StageButton1")]
+    [InlineData("pause", "", "Resume")]
+    [InlineData("win", "", "NextStage")]
+    [InlineData("quit", "", "Stay")]
+    // The first step after the pointer only shows the ring; the next ones move it to the nearest element that way.
+    [InlineData("menu", "right", "PlayTab")]
+    [InlineData("menu", "right,right,right", "UpgradeTab")]
+    [InlineData("menu", "right,right,right,right,right", "SettingsTab")]
+    [InlineData("menu", "right,up", "StageBu5")]
+    [InlineData("menu", "right,up,up,up,right", "StageBu2")]
+    // Tab goes in reading order, round the end; Shift+Tab back.
+    [InlineData("menu", "tab,tab", "HeroesTab")]
+    [InlineData("menu", "tab,tab,tab,tab,tab", "StageBu1")]
+    [InlineData("menu", "tab,shift+tab", "StageBu6")]
+    // Locked stages are covered by their padlocks: the focus passes over them to the back button and the tabs.
+    [InlineData("stage panel", "up,right", "StageButton1")]
+    [InlineData("stage panel", "up,up", "Back")]
+    [InlineData("stage panel", "up,down,down", "HeroesTab")]
+    // On a card, only the card's buttons.
+    [InlineData("pause", "up,down", "Leave")]
+    [InlineData("pause", "up,down,down,down", "Leave")]
+    [InlineData("win", "up,up", "Reward2x")]
+    [InlineData("win", "up,up,right", "Continue")]
+    [InlineData("quit", "up,right", "Quit")]
+    public void The_focus_starts_on_the_main_button_and_steps_to_the_nearest_element(string screen, string keys, string focused)
+    {
+        using var scene = Screen(screen);
+
+        Presses(scene, keys);
+
+        Assert.Equal(focused, FocusedName(scene));
+    }
+
+    [Theory]
+    [InlineData("title", "enter", "back_start", false)]
+    [InlineData("menu", "up,up,enter", "stageChoice[4]", true)]
+    [InlineData("menu", "right,right,enter", "heroes", true)]
+    [InlineData("pause", "enter", "pauseMenu", false)]
+    [InlineData("pause", "up,down,enter", "stcrollView", true)]
+    [InlineData("quit", "enter", "gameQuit", false)]
+    public void A_press_presses_the_focused_button(string screen, string keys, string panel, bool shown)
+    {
+        using var scene = Screen(screen);
+
+        Presses(scene, keys);
+
+        Assert.Equal(shown, scene.Shown(panel));
+    }
+
+    [Fact]
+    public void The_pause_menus_sliders_take_the_side_steps()
+    {
+        using var scene = Screen("pause");
+        var slider = scene.Object("EffectsVolume").GetComponent<Slider>()!;
+        var before = slider.Value;
+
+        Presses(scene, "up,up,left,left");
+
+        Assert.Equal("EffectsVolume", FocusedName(scene));
+        Assert.Equal(before - 0.2f, slider.Value, 3);
+    }
+
+    [Fact]
+    public void A_closed_panel_gives_the_focus_back_where_it_was()
+    {
+        using var scene = Screen("menu");
+        Presses(scene, "right,right,right,right");
+        Assert.Equal("SettingsTab", FocusedName(scene));
+
+        scene.World.Platform.BackKeyHeld = true;
+        scene.Step();
+        scene.World.Platform.BackKeyHeld = false;
+        scene.Step();
+        Assert.Equal("Stay", FocusedName(scene));
+
+        Presses(scene, "enter");
+        Assert.False(scene.Shown("gameQuit"));
+        Assert.Equal("SettingsTab", FocusedName(scene));
+    }
+
+    [Fact]
+    public void The_ring_shows_after_a_key_and_hides_at_the_pointer()
+    {
+        using var scene = Screen("menu");
+        var ring = scene.World.UI.Focus.Ring!;
+        Assert.False(ring.Shown);
+
+        Presses(scene, "right");
+        Assert.True(ring.Shown);
+        var tab = scene.Button("PlayTab").ScreenRect;
+        Assert.True(ring.ScreenRect.X < tab.X && ring.ScreenRect.Right > tab.Right && ring.ScreenRect.Y < tab.Y && ring.ScreenRect.Bottom > tab.Bottom);
+
+        scene.Tap("HeroesTab");
+        Assert.False(ring.Shown);
+        Assert.Equal(InputDevice.Pointer, scene.World.Input.LastDevice);
+
+        // Back on the keys, the first step shows the ring where the focus was and moves nothing.
+        Presses(scene, "right");
+        Assert.True(ring.Shown);
+        Assert.Equal("PlayTab", FocusedName(scene));
+    }
+
+    [Fact]
+    public void The_ring_hides_in_a_battle_where_the_keys_steer()
+    {
+        using var scene = Screen("menu");
+        Presses(scene, "right,up,up,up,up,enter,enter");
+        Assert.Equal(1, scene.ShownArena);
+        scene.FinishCountdown();
+
+        Presses(scene, "up,left");
+
+        Assert.Null(scene.World.UI.Focus.Scope);
+        Assert.False(scene.World.UI.Focus.Ring!.Shown);
+    }
+
+    [Fact]
+    public void Stepping_down_a_list_scrolls_each_row_into_view()
+    {
+        using var scene = Screen("menu");
+        scene.ShowPage(2);
+        var list = scene.Object("upgrade").GetComponent<ScrollView>()!;
+        var view = list.ScreenRect;
+        var content = list.Content!.Object;
+        var buttons = content.Children.Select(r => r.FindChild("Buy")?.GetComponent<Button>()).OfType<Button>().Where(b => b.Interactable).ToList();
+        Assert.True(buttons.Count > 8);
+        Presses(scene, "right");
+        Assert.True(scene.World.UI.Focus.MoveTo(buttons[0]));
+
+        var rows = new List<string>();
+        for (var i = 0; i < 2 * buttons.Count && scene.World.UI.Focus.Focused is Button { } focused && buttons.Contains(focused); i++)
+        {
+            var rect = focused.ScreenRect;
+            Assert.True(rect.Y >= view.Y + list.FocusInset.Top - 0.5f && rect.Bottom <= view.Bottom + 0.5f, $"{focused.Object.Parent!.Name} is out of view");
+            rows.Add(focused.Object.Parent!.Name);
+            Presses(scene, "down");
+        }
+
+        // Every row in turn, the list at its end, and from the last row on to the tabs below.
+        Assert.Equal(buttons.Select(b => b.Object.Parent!.Name), rows);
+        Assert.True(list.NormalizedPosition.Y > 0.9f, "the list did not scroll down to its last rows");
+        Assert.EndsWith("Tab", FocusedName(scene));
+    }
+}
