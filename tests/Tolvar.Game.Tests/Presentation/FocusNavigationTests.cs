@@ -128,6 +128,22 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void Start_presses_the_pause_button_in_a_battle()
+    {
+        using var scene = new GameSceneFixture().Started();
+        scene.Launch(1);
+        scene.FinishCountdown();
+
+        scene.World.Input.LastDevice = InputDevice.Gamepad;
+        scene.World.Input.Navigation = NavigationIntent.Pause;
+        scene.Step();
+
+        Assert.True(scene.Shown("pauseMenu"));
+        Assert.Equal(0f, scene.TimeScale);
+        Assert.Equal("Start", scene.Object("pause").FindChild("Hint")!.GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
     public void The_pause_menus_sliders_take_the_side_steps()
     {
         using var scene = Screen("pause");
