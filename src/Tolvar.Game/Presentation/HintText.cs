@@ -11,6 +11,9 @@ public sealed class HintText : Behaviour
     public Label? label;
     public string pointer = "", keys = "", pad = "";
 
+    /// <summary>What the line speaks of, when it stands apart from it: the line is blank while that is hidden.</summary>
+    public SceneObject? follow;
+
     protected override void Start() => Show();
 
     protected override void Update() => Show();
@@ -18,7 +21,7 @@ public sealed class HintText : Behaviour
     private void Show()
     {
         if (label == null) return;
-        var text = World.Input.LastDevice switch
+        var text = follow is { ActiveInScene: false } ? "" : World.Input.LastDevice switch
         {
             InputDevice.Keyboard => keys,
             InputDevice.Gamepad => pad,

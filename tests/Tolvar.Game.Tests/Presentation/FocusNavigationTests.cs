@@ -127,6 +127,24 @@ public class FocusNavigationTests
         Assert.Equal(shown, scene.Shown(panel));
     }
 
+    [Theory]
+    [InlineData(InputDevice.Pointer, "Tap to start", "", "")]
+    [InlineData(InputDevice.Keyboard, "Press Enter to start", "Q", "E")]
+    [InlineData(InputDevice.Gamepad, "Press A to start", "LB", "RB")]
+    public void The_hints_name_the_device_used_last(InputDevice device, string start, string previousTab, string nextTab)
+    {
+        using var scene = new GameSceneFixture();
+        scene.World.Input.LastDevice = device;
+        scene.Step();
+
+        string Text(string name) => scene.Object(name).GetComponent<Label>()!.Text;
+        Assert.Equal(start, Text("Prompt"));
+        Assert.Equal(previousTab, Text("PreviousTabHint"));
+        Assert.Equal(nextTab, Text("NextTabHint"));
+        // The pause button's line is blank while there is no battle.
+        Assert.Equal("", Text("pauseHint"));
+    }
+
     [Fact]
     public void Start_presses_the_pause_button_in_a_battle()
     {
@@ -140,7 +158,7 @@ public class FocusNavigationTests
 
         Assert.True(scene.Shown("pauseMenu"));
         Assert.Equal(0f, scene.TimeScale);
-        Assert.Equal("Start", scene.Object("pause").FindChild("Hint")!.GetComponent<Label>()!.Text);
+        Assert.Equal("Start", scene.Object("pauseHint").GetComponent<Label>()!.Text);
     }
 
     [Fact]
