@@ -161,6 +161,37 @@ public class FocusNavigationTests
         Assert.Equal("Start", scene.Object("pauseHint").GetComponent<Label>()!.Text);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void A_press_through_the_focus_runs_what_a_tap_runs(int row)
+    {
+        // The same purchase twice, once tapped and once pressed by the keys: the profile ends the same.
+        string Profile(bool keys)
+        {
+            using var scene = Screen("menu");
+            scene.Manager.money = 1_000_000f;
+            scene.ShowPage(2);
+            var buttons = scene.Object("upgrade").GetComponent<ScrollView>()!.Content!.Object.Children
+                .Select(r => r.FindChild("Buy")?.GetComponent<Button>()).OfType<Button>().ToList();
+            var button = buttons[row < 0 ? buttons.Count + row : row];
+            var before = (scene.Manager.money, scene.Manager.skillPoint);
+            if (keys)
+            {
+                Presses(scene, "right");
+                Assert.True(scene.World.UI.Focus.MoveTo(button));
+                Presses(scene, "enter");
+            }
+            else scene.TapInList(button.Object.Parent!.Name + "/Buy");
+            Assert.NotEqual(before, (scene.Manager.money, scene.Manager.skillPoint));
+            var fields = typeof(Manager).GetFields().Where(f => f.FieldType == typeof(float) || f.FieldType == typeof(bool) || f.FieldType == typeof(int));
+            return string.Join(" ", fields.Select(f => $"{f.Name}={f.GetValue(scene.Manager)}")) + " saved=" + File.ReadAllText(scene.SavePath);
+        }
+
+        Assert.Equal(Profile(keys: false), Profile(keys: true));
+    }
+
     [Fact]
     public void The_pause_menus_sliders_take_the_side_steps()
     {
