@@ -99,4 +99,26 @@ public sealed class FocusScriptTests : IDisposable
 
         Assert.Equal((0, null), game.Run(script));
     }
+
+    [Theory]
+    [InlineData("key enter")]
+    [InlineData("pad a")]
+    public void In_the_scenery_the_arrows_walk_and_a_press_takes_the_way_back(string press)
+    {
+        using var scenery = new GameRun(HeadlessRun.SceneryIndex);
+        var script = $"""
+            expect scene == 1
+            key up
+            key up
+            frames 5
+            expect scene == 1
+            expect hero.position.2 > -20
+            {press}
+            expect scene == 0
+            expect panels.stcrollView == true
+            """;
+
+        Assert.Equal((0, null), scenery.Run(script));
+        Assert.Empty(scenery.Log.Lines);
+    }
 }

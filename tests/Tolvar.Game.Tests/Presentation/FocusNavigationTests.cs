@@ -40,10 +40,11 @@ public class FocusNavigationTests
     /// <summary>The screens a player reaches, each brought up through the pointer as a player would.</summary>
     private static GameSceneFixture Screen(string screen)
     {
-        var scene = new GameSceneFixture();
+        var scene = new GameSceneFixture(services: screen == "sign-in");
         switch (screen)
         {
-            case "title": break;
+            // A first run with the sign-in installed asks over the start overlay.
+            case "title" or "sign-in": break;
             case "menu": scene.Started(); break;
             case "stage panel":
                 scene.Started();
@@ -82,6 +83,10 @@ public class FocusNavigationTests
     [InlineData("pause", "", "Resume")]
     [InlineData("win", "", "NextStage")]
     [InlineData("quit", "", "Stay")]
+    [InlineData("sign-in", "", "SignInNow")]
+    [InlineData("sign-in", "up,left", "NotNow")]
+    // Answered, the card gives the focus to the title under it.
+    [InlineData("sign-in", "up,left,enter", "back_start")]
     // The first step after the pointer only shows the ring; the next ones move it to the nearest element that way.
     [InlineData("menu", "right", "PlayTab")]
     [InlineData("menu", "right,right,right", "UpgradeTab")]
@@ -118,6 +123,8 @@ public class FocusNavigationTests
     [InlineData("pause", "enter", "pauseMenu", false)]
     [InlineData("pause", "up,down,enter", "stcrollView", true)]
     [InlineData("quit", "enter", "gameQuit", false)]
+    [InlineData("sign-in", "enter", "signInPrompt", false)]
+    [InlineData("sign-in", "enter,enter", "back_start", false)]
     public void A_press_presses_the_focused_button(string screen, string keys, string panel, bool shown)
     {
         using var scene = Screen(screen);
