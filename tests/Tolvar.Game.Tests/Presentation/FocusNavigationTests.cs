@@ -40,7 +40,7 @@ public class FocusNavigationTests
     /// <summary>The screens a player reaches, each brought up through the pointer as a player would.</summary>
     private static GameSceneFixture Screen(string screen)
     {
-        var scene = new GameSceneFixture(services: screen == "sign-in");
+        var scene = new GameSceneFixture(services: screen is "sign-in" or "ad");
         switch (screen)
         {
             // A first run with the sign-in installed asks over the start overlay.
@@ -61,6 +61,17 @@ public class FocusNavigationTests
                 scene.Launch(1);
                 scene.FinishCountdown();
                 scene.ClearArena();
+                break;
+            case "ad":
+                // The interstitial of a third battle, over the menu, once the first run's sign-in question is answered.
+                scene.Tap("NotNow");
+                scene.Step();
+                scene.Started();
+                scene.Test.Run(HouseAds.LoadSeconds);
+                scene.Manager.stageCount = 3;
+                scene.Ads.ShowFrontAd();
+                scene.Step();
+                Assert.True(scene.Shown("adInterstitial"));
                 break;
             case "quit":
                 scene.Started();
@@ -83,6 +94,8 @@ public class FocusNavigationTests
     [InlineData("pause", "", "Resume")]
     [InlineData("win", "", "NextStage")]
     [InlineData("quit", "", "Stay")]
+    [InlineData("ad", "", "CloseAd")]
+    [InlineData("ad", "up,left,down", "CloseAd")]
     [InlineData("sign-in", "", "SignInNow")]
     [InlineData("sign-in", "up,left", "NotNow")]
     // Answered, the card gives the focus to the title under it.
@@ -123,6 +136,7 @@ public class FocusNavigationTests
     [InlineData("pause", "enter", "pauseMenu", false)]
     [InlineData("pause", "up,down,enter", "stcrollView", true)]
     [InlineData("quit", "enter", "gameQuit", false)]
+    [InlineData("ad", "enter", "adInterstitial", false)]
     [InlineData("sign-in", "enter", "signInPrompt", false)]
     [InlineData("sign-in", "enter,enter", "back_start", false)]
     public void A_press_presses_the_focused_button(string screen, string keys, string panel, bool shown)
@@ -150,6 +164,25 @@ public class FocusNavigationTests
         Assert.Equal(nextTab, Text("NextTabHint"));
         // The pause button's line is blank while there is no battle.
         Assert.Equal("", Text("pauseHint"));
+    }
+
+    [Theory]
+    // A card over the game lets the focus reach its own buttons and nothing under it.
+    [InlineData("pause", "MusicVolume EffectsVolume Resume Leave")]
+    [InlineData("win", "Reward2x Continue NextStage")]
+    [InlineData("quit", "Stay Quit")]
+    [InlineData("ad", "CloseAd")]
+    [InlineData("title", "back_start")]
+    // The stage panel covers the map but not the tabs; its locked stages are out of reach.
+    [InlineData("stage panel", "Back StageButton1 PlayTab HeroesTab UpgradeTab SettingsTab")]
+    public void Only_what_a_tap_could_press_is_in_reach(string screen, string reach)
+    {
+        using var scene = Screen(screen);
+        var found = new List<UIElement>();
+
+        scene.World.UI.Focus.CandidatesNow(found);
+
+        Assert.Equal(reach.Split(' '), found.Select(e => e.Object.Name));
     }
 
     [Fact]
