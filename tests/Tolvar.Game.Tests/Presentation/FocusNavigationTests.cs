@@ -186,6 +186,27 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void A_button_that_is_off_is_out_of_reach_until_it_is_on_again()
+    {
+        using var scene = Screen("menu");
+        scene.ShowPage(1);
+        var found = new List<UIElement>();
+        string[] Reach()
+        {
+            scene.World.UI.Focus.CandidatesNow(found);
+            return [.. found.Select(e => e.Object.Name)];
+        }
+
+        // The equipped sword's button is off; the sword's upgrade is on, and rows below the view count too.
+        Assert.DoesNotContain("useSword[0]", Reach());
+        Assert.Contains("Upgrade1", Reach());
+        Assert.Contains("sword_buy_Button[14]", Reach());
+
+        scene.Manager.useSword[0]!.Interactable = true;
+        Assert.Contains("useSword[0]", Reach());
+    }
+
+    [Fact]
     public void Start_presses_the_pause_button_in_a_battle()
     {
         using var scene = new GameSceneFixture().Started();
@@ -283,6 +304,23 @@ public class FocusNavigationTests
         Presses(scene, "right");
         Assert.True(ring.Shown);
         Assert.Equal("PlayTab", FocusedName(scene));
+    }
+
+    [Fact]
+    public void The_ring_hides_while_its_element_is_paged_out_of_sight_and_the_next_step_starts_over()
+    {
+        using var scene = Screen("menu");
+        Presses(scene, "right,up");
+        Assert.Equal("StageBu5", FocusedName(scene));
+
+        scene.World.Input.NextTabPressed = true;
+        scene.Step(90);
+        Assert.Equal(scene.Pager.pos[1], scene.Pager.targetPos);
+        Assert.False(scene.World.UI.Focus.Ring!.Shown);
+
+        Presses(scene, "up");
+        Assert.Equal("PlayTab", FocusedName(scene));
+        Assert.True(scene.World.UI.Focus.Ring!.Shown);
     }
 
     [Fact]
