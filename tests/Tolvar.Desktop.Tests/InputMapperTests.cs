@@ -2,6 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using Tolvar.Desktop.Input;
 using Tolvar.Desktop.Rendering;
+using InputDevice = Tolvar.Engine.InputDevice;
+using NavigationIntent = Tolvar.Engine.NavigationIntent;
 
 namespace Tolvar.Desktop.Tests;
 
@@ -85,19 +87,19 @@ public class InputMapperTests
 
     [Theory]
     [InlineData(KeyboardKey.Q, GamepadButton.Unknown, true, false)]
-    [InlineData(KeyboardKey.Left, GamepadButton.Unknown, true, false)]
     [InlineData(KeyboardKey.E, GamepadButton.Unknown, false, true)]
-    [InlineData(KeyboardKey.Right, GamepadButton.Unknown, false, true)]
     [InlineData(KeyboardKey.Null, GamepadButton.LeftTrigger1, true, false)]
     [InlineData(KeyboardKey.Null, GamepadButton.RightTrigger1, false, true)]
-    // The pad's direction buttons are its arrows.
-    [InlineData(KeyboardKey.Null, GamepadButton.LeftFaceLeft, true, false)]
-    [InlineData(KeyboardKey.Null, GamepadButton.LeftFaceRight, false, true)]
+    // The side arrows and the pad's direction buttons step the focus, and page nothing.
+    [InlineData(KeyboardKey.Left, GamepadButton.Unknown, false, false)]
+    [InlineData(KeyboardKey.Right, GamepadButton.Unknown, false, false)]
+    [InlineData(KeyboardKey.Null, GamepadButton.LeftFaceLeft, false, false)]
+    [InlineData(KeyboardKey.Null, GamepadButton.LeftFaceRight, false, false)]
     // Up and Down steer and page nothing; W and D neither.
     [InlineData(KeyboardKey.Up, GamepadButton.Unknown, false, false)]
     [InlineData(KeyboardKey.D, GamepadButton.Unknown, false, false)]
     [InlineData(KeyboardKey.Null, GamepadButton.RightTrigger2, false, false)]
-    public void Q_E_the_side_arrows_and_the_shoulders_are_the_tab_presses(KeyboardKey key, GamepadButton button, bool previous, bool next)
+    public void Q_E_and_the_shoulders_are_the_tab_presses(KeyboardKey key, GamepadButton button, bool previous, bool next)
     {
         var world = new Engine.World();
         var devices = new DeviceFrame();
@@ -109,6 +111,68 @@ public class InputMapperTests
         InputMapper.Apply(world, devices);
 
         Assert.Equal((previous, next), (world.Input.PreviousTabPressed, world.Input.NextTabPressed));
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.Up, GamepadButton.Unknown, false, NavigationIntent.Up, InputDevice.Keyboard)]
+    [InlineData(KeyboardKey.Left, GamepadButton.Unknown, false, NavigationIntent.Left, InputDevice.Keyboard)]
+    [InlineData(KeyboardKey.Tab, GamepadButton.Unknown, false, NavigationIntent.Next, InputDevice.Keyboard)]
+    [InlineData(KeyboardKey.Tab, GamepadButton.Unknown, true, NavigationIntent.Previous, InputDevice.Keyboard)]
+    [InlineData(KeyboardKey.Enter, GamepadButton.Unknown, false, NavigationIntent.Submit, InputDevice.Keyboard)]
+    [InlineData(KeyboardKey.Space, GamepadButton.Unknown, false, NavigationIntent.Submit, InputDevice.Keyboard)]
+    [InlineData(KeyboardKey.Null, GamepadButton.LeftFaceDown, false, NavigationIntent.Down, InputDevice.Gamepad)]
+    [InlineData(KeyboardKey.Null, GamepadButton.LeftFaceRight, false, NavigationIntent.Right, InputDevice.Gamepad)]
+    [InlineData(KeyboardKey.Null, GamepadButton.RightFaceDown, false, NavigationIntent.Submit, InputDevice.Gamepad)]
+    [InlineData(KeyboardKey.Null, GamepadButton.MiddleRight, false, NavigationIntent.Pause, InputDevice.Gamepad)]
+    // The back key and the tab keys step nothing, but they are keys all the same.
+    [InlineData(KeyboardKey.Escape, GamepadButton.Unknown, false, NavigationIntent.None, InputDevice.Keyboard)]
+    [InlineData(KeyboardKey.Null, GamepadButton.RightTrigger1, false, NavigationIntent.None, InputDevice.Gamepad)]
+    public void Arrows_Tab_Enter_and_the_pads_buttons_step_and_press_the_focus(KeyboardKey key, GamepadButton button, bool shift, NavigationIntent intent, InputDevice device)
+    {
+        var world = new Engine.World();
+        var devices = new DeviceFrame();
+        devices.Press(key);
+        devices.Hold(key);
+        devices.Press(button);
+        devices.Hold(button);
+        if (shift) devices.Hold(KeyboardKey.LeftShift);
+
+        InputMapper.Apply(world, devices);
+
+        Assert.Equal(intent, world.Input.Navigation);
+        Assert.Equal(device, world.Input.LastDevice);
+    }
+
+    [Fact]
+    public void Alt_Enter_is_the_hosts_and_presses_nothing()
+    {
+        var world = new Engine.World();
+        var devices = new DeviceFrame();
+        devices.Hold(KeyboardKey.LeftAlt);
+        devices.Press(KeyboardKey.Enter);
+
+        InputMapper.Apply(world, devices);
+
+        Assert.Equal(NavigationIntent.None, world.Input.Navigation);
+    }
+
+    [Fact]
+    public void A_push_of_the_stick_steps_once_until_it_comes_back()
+    {
+        var world = new Engine.World();
+        var devices = new DeviceFrame();
+        var steps = new List<NavigationIntent>();
+        Vector2[] stick = [new(0.1f, 0f), new(0.8f, 0.1f), new(0.9f, 0f), new(0.2f, 0f), new(0f, -0.7f), new(0f, -0.9f), new(0f, 0.6f)];
+        foreach (var axes in stick)
+        {
+            devices.Stick = axes;
+            InputMapper.Apply(world, devices);
+            steps.Add(world.Input.Navigation);
+            world.Input.Navigation = NavigationIntent.None;
+        }
+
+        Assert.Equal([NavigationIntent.None, NavigationIntent.Right, NavigationIntent.None, NavigationIntent.None, NavigationIntent.Down, NavigationIntent.None, NavigationIntent.Up], steps);
+        Assert.Equal(InputDevice.Gamepad, world.Input.LastDevice);
     }
 
     [Theory]

@@ -22,9 +22,16 @@ internal sealed class DeviceFrame
     /// <summary>The gamepad's left stick as axes (<see cref="InputMapper.AxesFromStick"/>).</summary>
     public Vector2 Stick { get; set; }
 
+    /// <summary>A key went down since the last frame, whichever it is.</summary>
+    public bool AnyKeyPressed { get; private set; }
+
+    /// <summary>A pad button went down since the last frame, whichever it is.</summary>
+    public bool AnyPadPressed { get; private set; }
+
     /// <summary>Forgets everything: no key or button, the stick at rest.</summary>
     public void Clear()
     {
+        AnyKeyPressed = AnyPadPressed = false;
         Array.Clear(keysPressed);
         Array.Clear(keysHeld);
         Array.Clear(padPressed);
@@ -35,7 +42,9 @@ internal sealed class DeviceFrame
     /// <summary>The key went down since the last frame.</summary>
     public void Press(KeyboardKey key)
     {
-        if (InRange(key)) keysPressed[(int)key] = true;
+        if (!InRange(key) || key == KeyboardKey.Null) return;
+        keysPressed[(int)key] = true;
+        AnyKeyPressed = true;
     }
 
     /// <summary>The key is held as the frame begins.</summary>
@@ -46,7 +55,9 @@ internal sealed class DeviceFrame
 
     public void Press(GamepadButton button)
     {
-        if (InRange(button)) padPressed[(int)button] = true;
+        if (!InRange(button) || button == GamepadButton.Unknown) return;
+        padPressed[(int)button] = true;
+        AnyPadPressed = true;
     }
 
     public void Hold(GamepadButton button)

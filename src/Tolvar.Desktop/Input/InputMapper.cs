@@ -32,13 +32,46 @@ public enum HostKeys
 /// <summary>
 /// Turns the devices into the engine's input before each frame: the mouse or a touch as the pointer in
 /// canvas units through the letterbox, the wheel as scrolling, the movement keys or a gamepad's left stick as
-/// the axes, Escape as the back key, Q/E, Left/Right and the shoulder buttons as the menu's tab presses.
+/// the axes, Escape as the back key, Q/E and the shoulder buttons as the menu's tab presses, the arrows, Tab,
+/// Enter and the pad's buttons as the focus's steps and presses.
 /// Presses count even when they are released before the frame begins.
 /// </summary>
 internal static class InputMapper
 {
     /// <summary>Stick travel ignored around the centre, so a resting pad does not walk the hero.</summary>
     public const float GamepadDeadZone = 0.2f;
+
+    /// <summary>How far the stick must be pushed (after the dead zone) before it steps the focus; it must come back inside before the next step.</summary>
+    public const float StickStep = 0.5f;
+
+    /// <summary>The one direction the stick is pushed in past <see cref="StickStep"/>, along its larger axis, or none.</summary>
+    public static NavigationIntent StickDirection(Vector2 axes)
+    {
+        if (!float.IsFinite(axes.X) || !float.IsFinite(axes.Y) || axes.Length() < StickStep) return NavigationIntent.None;
+        if (MathF.Abs(axes.X) > MathF.Abs(axes.Y)) return axes.X > 0f ? NavigationIntent.Right : NavigationIntent.Left;
+        return axes.Y > 0f ? NavigationIntent.Up : NavigationIntent.Down;
+    }
+
+    /// <summary>
+    /// What the keys and the pad ask of the screens with buttons: the arrows and the pad's direction buttons step
+    /// the focus, Tab and Shift+Tab go through it in reading order, Enter, Space or the pad's A press (Alt+Enter is
+    /// the host's), the pad's Start pauses.
+    /// </summary>
+    public static NavigationIntent NavigationOf(DeviceFrame devices)
+    {
+        var intents = NavigationIntent.None;
+        if (devices.Pressed(KeyboardKey.Up) || devices.Pressed(GamepadButton.LeftFaceUp)) intents |= NavigationIntent.Up;
+        if (devices.Pressed(KeyboardKey.Down) || devices.Pressed(GamepadButton.LeftFaceDown)) intents |= NavigationIntent.Down;
+        if (devices.Pressed(KeyboardKey.Left) || devices.Pressed(GamepadButton.LeftFaceLeft)) intents |= NavigationIntent.Left;
+        if (devices.Pressed(KeyboardKey.Right) || devices.Pressed(GamepadButton.LeftFaceRight)) intents |= NavigationIntent.Right;
+        var shift = devices.Held(KeyboardKey.LeftShift) || devices.Held(KeyboardKey.RightShift);
+        if (devices.Pressed(KeyboardKey.Tab)) intents |= shift ? NavigationIntent.Previous : NavigationIntent.Next;
+        var alt = devices.Held(KeyboardKey.LeftAlt) || devices.Held(KeyboardKey.RightAlt);
+        if ((!alt && (devices.Pressed(KeyboardKey.Enter) || devices.Pressed(KeyboardKey.KpEnter))) || devices.Pressed(KeyboardKey.Space) || devices.Pressed(GamepadButton.RightFaceDown))
+            intents |= NavigationIntent.Submit;
+        if (devices.Pressed(GamepadButton.MiddleRight)) intents |= NavigationIntent.Pause;
+        return intents;
+    }
 
     /// <summary>
     /// A window pixel as a canvas point: the picture spans 1080 × 1920 units; points in the black bands clamp
@@ -137,18 +170,23 @@ internal static class InputMapper
 
     /// <summary>
     /// Gives the game what <paramref name="devices"/> hold for the frame about to run: the axes (keys over the
-    /// stick), the menu's "previous tab" (Q, Left, the pad's left and its left shoulder) and "next tab" (E, Right,
-    /// the pad's right and its right shoulder), and the back key (Escape, or the pad's B). The window and a script
-    /// both go through here, so a key means the same from either.
+    /// stick), the menu's "previous tab" (Q or the pad's left shoulder) and "next tab" (E or its right shoulder),
+    /// the focus's steps and presses (<see cref="NavigationOf"/>, and one step a push of the stick), the back key
+    /// (Escape, or the pad's B) and the device used last. The window and a script both go through here, so a key
+    /// means the same from either.
     /// </summary>
     public static void Apply(World world, DeviceFrame devices)
     {
         var input = world.Input;
         input.Axes = Combine(AxesFromKeys(MoveKeysOf(devices)), devices.Stick);
-        if (devices.Pressed(KeyboardKey.Q) || devices.Pressed(KeyboardKey.Left) || devices.Pressed(GamepadButton.LeftFaceLeft) || devices.Pressed(GamepadButton.LeftTrigger1))
-            input.PreviousTabPressed = true;
-        if (devices.Pressed(KeyboardKey.E) || devices.Pressed(KeyboardKey.Right) || devices.Pressed(GamepadButton.LeftFaceRight) || devices.Pressed(GamepadButton.RightTrigger1))
-            input.NextTabPressed = true;
+        if (devices.Pressed(KeyboardKey.Q) || devices.Pressed(GamepadButton.LeftTrigger1)) input.PreviousTabPressed = true;
+        if (devices.Pressed(KeyboardKey.E) || devices.Pressed(GamepadButton.RightTrigger1)) input.NextTabPressed = true;
+        var pushed = StickDirection(devices.Stick);
+        var stepped = pushed != NavigationIntent.None && pushed != input.StickDirection;
+        input.StickDirection = pushed;
+        input.Navigation |= NavigationOf(devices) | (stepped ? pushed : NavigationIntent.None);
+        if (devices.AnyPadPressed || stepped) input.LastDevice = InputDevice.Gamepad;
+        if (devices.AnyKeyPressed) input.LastDevice = InputDevice.Keyboard;
         var platform = world.Platform;
         platform.BackKeyHeld = devices.Held(KeyboardKey.Escape) || devices.Held(GamepadButton.RightFaceRight);
         // A press already released still counts; a held key has raised it above.

@@ -80,7 +80,7 @@ public sealed partial class World
     /// 4. Update;
     /// 5. delayed and repeated calls, then routines whose wait is over;
     /// 6. navigation agents and animators by game time, audio and UI motion by real time;
-    /// 7. LateUpdate;
+    /// 7. LateUpdate, then the keys' focus sees the panels now shown;
     /// 8. destroyed objects leave the world;
     /// 9. a requested scene load completes.
     /// A back key press made before the frame is seen by that frame only. While <see cref="Platform.Minimized"/>
@@ -128,6 +128,7 @@ public sealed partial class World
             catch (Exception e) { Report(b, nameof(Behaviour.LateUpdate), e); }
         }
         lateUpdaters.Compact();
+        UI.LateStep();
 
         RunDestruction();
         Scenes.CompleteLoad();

@@ -5,6 +5,38 @@ namespace Tolvar.Engine;
 /// <summary>One press (<see cref="Down"/>) or release of the pointer, where it happened, in canvas units.</summary>
 public readonly record struct PointerChange(bool Down, Vector2 Position);
 
+/// <summary>The device the player used last: the hints on screen and the focus ring follow it.</summary>
+public enum InputDevice
+{
+    /// <summary>The mouse or a touch; the game starts here.</summary>
+    Pointer,
+    Keyboard,
+    Gamepad,
+}
+
+/// <summary>What the keys or a pad ask of the screens with buttons for one frame: steps of the focus, a press, a pause.</summary>
+[Flags]
+public enum NavigationIntent
+{
+    None = 0,
+    Up = 1,
+    Down = 2,
+    Left = 4,
+    Right = 8,
+
+    /// <summary>The next element in reading order (Tab).</summary>
+    Next = 16,
+
+    /// <summary>The previous element in reading order (Shift+Tab).</summary>
+    Previous = 32,
+
+    /// <summary>Press the focused element (Enter, Space, the pad's A).</summary>
+    Submit = 64,
+
+    /// <summary>Pause a battle (the pad's Start).</summary>
+    Pause = 128,
+}
+
 /// <summary>What the host reads from the devices before each frame: the pointer in canvas units and the stick's axes.</summary>
 /// <remarks>
 /// The held state (<see cref="PointerDown"/>, <see cref="Pointer"/>) is what the devices show as the frame
@@ -46,6 +78,24 @@ public sealed class InputState
     /// </summary>
     public Vector2 Wheel { get; set; }
 
+    /// <summary>
+    /// The focus steps and presses asked for the frame being stepped (the host maps keys, pad buttons and the
+    /// stick's pushes to them); the frame clears them at its end, so a press acts once.
+    /// </summary>
+    public NavigationIntent Navigation { get; set; }
+
+    /// <summary>
+    /// The direction the stick is pushed in, as the host saw it last frame: a push becomes one step, and the
+    /// stick must come back before the next.
+    /// </summary>
+    public NavigationIntent StickDirection { get; set; }
+
+    /// <summary>
+    /// The device used last. The host sets the keyboard and the pad when one of their keys is pressed; the
+    /// pointer path sets the pointer when it is pressed, moved or its wheel turned.
+    /// </summary>
+    public InputDevice LastDevice { get; set; }
+
     /// <summary>The presses and releases queued for the next frame, in the order they happened.</summary>
     public ReadOnlySpan<PointerChange> PointerChanges => changes.AsSpan(0, changeCount);
 
@@ -61,6 +111,7 @@ public sealed class InputState
     internal void EndFrame()
     {
         PreviousTabPressed = NextTabPressed = false;
+        Navigation = NavigationIntent.None;
         Wheel = Vector2.Zero;
     }
 

@@ -76,6 +76,8 @@ public class Button : Image
         return true;
     }
 
+    public override bool Focusable => Interactable;
+
     public override void OnPointerDown(PointerEvent e) => down = true;
 
     public override void OnPointerUp(PointerEvent e) => down = false;

@@ -124,6 +124,38 @@ public class ScrollView : UIElement
     public override bool HandlesDrag => Horizontal || Vertical;
 
     /// <summary>
+    /// The keys' focus may rest on content scrolled out of this view, which then scrolls to show it; false for a
+    /// view whose motion something else drives (a pager), whose hidden content the focus never reaches.
+    /// </summary>
+    public bool FollowsFocus { get; set; } = true;
+
+    /// <summary>The strips of the view that something over it hides (a heading on top); the focus scrolls its element clear of them.</summary>
+    public Margins FocusInset { get; set; }
+
+    /// <summary>Scrolls the axes this view moves along just far enough to show <paramref name="target"/> (canvas units) clear of <see cref="FocusInset"/>, and stops any motion.</summary>
+    public void ScrollIntoView(UIRect target)
+    {
+        if (!Measure(out var view, out var offset, out var min)) return;
+        var inset = FocusInset;
+        var next = offset;
+        if (Horizontal) next.X = Math.Clamp(offset.X + Shift(target.X, target.Right, view.X + inset.Left, view.Right - inset.Right), min.X, 0f);
+        if (Vertical) next.Y = Math.Clamp(offset.Y + Shift(target.Y, target.Bottom, view.Y + inset.Top, view.Bottom - inset.Bottom), min.Y, 0f);
+        velocity = Vector2.Zero;
+        raw = next;
+        MoveContent(offset, next);
+        lastOffset = next;
+        SyncScrollbars();
+    }
+
+    // How far to move content so [low, high] lies inside [from, to]; the start wins when it cannot fit.
+    private static float Shift(float low, float high, float from, float to)
+    {
+        if (low < from) return from - low;
+        if (high > to) return MathF.Max(to - high, from - low);
+        return 0f;
+    }
+
+    /// <summary>
     /// The wheel turned over this view by <paramref name="notches"/> (<see cref="InputState.Wheel"/>): it scrolls
     /// the axes it moves along by <see cref="WheelStep"/> a notch, stopping at the ends, and stops any throw on
     /// them. Returns the notches it leaves to a view further out: those of the axes it does not scroll.

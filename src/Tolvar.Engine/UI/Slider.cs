@@ -107,6 +107,15 @@ public class Slider : UIElement
 
     public override bool HandlesDrag => true;
 
+    public override bool Focusable => Interactable;
+
+    /// <summary>One step of the keys: a tenth of the range (one, for whole numbers) toward the side <paramref name="direction"/> gives (−1 or 1).</summary>
+    public void Step(int direction)
+    {
+        var step = WholeNumbers ? 1f : (Max - Min) / 10f;
+        Value += MathF.Sign(direction) * step;
+    }
+
     public override void OnPointerDown(PointerEvent e)
     {
         tracking = Interactable;

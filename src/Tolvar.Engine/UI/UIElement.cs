@@ -214,6 +214,9 @@ public class UIElement : Component
         return null;
     }
 
+    /// <summary>Whether the keys and the pad can move the focus here (<see cref="FocusNavigator"/>); a widget that presses says so.</summary>
+    public virtual bool Focusable => false;
+
     /// <summary>The pointer was pressed on this element.</summary>
     public virtual void OnPointerDown(PointerEvent e) { }
 

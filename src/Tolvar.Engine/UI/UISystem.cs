@@ -31,9 +31,16 @@ public sealed class UISystem
     private bool dragChecked;
     private float dragThreshold = 10f;
 
-    internal UISystem(World world) => World = world;
+    internal UISystem(World world)
+    {
+        World = world;
+        Focus = new FocusNavigator(this);
+    }
 
     public World World { get; }
+
+    /// <summary>The keys' and the pad's focus over the screen on top.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>Canvas units the pointer must move from the press before a drag begins.</summary>
     public float DragThreshold
@@ -89,10 +96,30 @@ public sealed class UISystem
         return null;
     }
 
-    internal void ProcessInput()
+    internal void ProcessInput() => Focus.Navigate(ProcessPointer());
+
+    /// <summary>After LateUpdate: the focus sees the panels opened or closed this frame and places its ring.</summary>
+    internal void LateStep() => Focus.Late();
+
+    /// <summary>
+    /// A press of the focused element through the keys: the pointer's own press, release and click on it, as
+    /// a click at its middle delivers them, so it runs exactly what a click runs.
+    /// </summary>
+    internal void PressByFocus(UIElement element)
+    {
+        var at = element.ScreenRect.Center;
+        var e = new PointerEvent(at, at, Vector2.Zero);
+        Deliver(element, Handler.Down, e);
+        Deliver(element, Handler.Up, e);
+        if (element.IsVisible) Deliver(element, Handler.Click, e);
+    }
+
+    // True when the pointer was used: pressed, released, moved or its wheel turned.
+    private bool ProcessPointer()
     {
         var input = World.Input;
         var changes = input.PointerChanges;
+        var used = changes.Length > 0;
         for (var i = 0; i < changes.Length; i++)
         {
             var at = Finite(changes[i].Position);
@@ -112,13 +139,17 @@ public sealed class UISystem
 
         var pointer = Finite(input.Pointer);
         var wheel = input.Wheel;
-        if (wheel != Vector2.Zero && float.IsFinite(wheel.X) && float.IsFinite(wheel.Y)) Scroll(pointer, wheel);
+        if (wheel != Vector2.Zero && float.IsFinite(wheel.X) && float.IsFinite(wheel.Y))
+        {
+            used = true;
+            Scroll(pointer, wheel);
+        }
         var isDown = input.PointerDown;
-        if (isDown == down && pointer == lastPointer) return;
+        if (isDown == down && pointer == lastPointer) return used;
         if (isDown && !down)
         {
             PressAt(pointer);
-            return;
+            return true;
         }
         if (down)
         {
@@ -126,6 +157,7 @@ public sealed class UISystem
             if (!isDown) Release(pointer);
         }
         lastPointer = pointer;
+        return true;
     }
 
     // The views under the pointer take the wheel from the innermost out, each the axes it scrolls.

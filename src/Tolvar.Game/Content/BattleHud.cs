@@ -35,7 +35,12 @@ public static class BattleHud
         manager.monsterCount = counter;
         HeroHp(counter, manager);
 
-        var pause = UiKit.IconButton(canvas, "pause", "pause", new UIRect(UiKit.Width - UiKit.Margin - 110f, top + 40f, 110f, 110f), Palette.Back, manager.Pause).Object;
+        var pauseButton = UiKit.IconButton(canvas, "pause", "pause", new UIRect(UiKit.Width - UiKit.Margin - 110f, top + 40f, 110f, 110f), Palette.Back, manager.Pause);
+        var pause = pauseButton.Object;
+        // Under the button while it shows, the key or pad button that pauses too; a tap needs no words.
+        var hint = UiKit.Hint(canvas, "pauseHint", new UIRect(UiKit.Width - UiKit.Margin - 130f, top + 158f, 130f, 50f), UiKit.Small, "", "Esc", "Start");
+        hint.Object.GetComponent<HintText>()!.follow = pause;
+        pause.AddComponent<FocusPauseKey>(k => k.button = pauseButton);
         pause.SetActive(false);
         manager.pause = pause;
 

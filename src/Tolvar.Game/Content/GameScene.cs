@@ -79,6 +79,7 @@ public static class GameScene
         BattleHud.WireBanner(canvas, map.Shortcut);
         SettingsPage.KeepInStep(settings, manager.pauseMenu!);
         SaveNoticeBanner.Build(canvas, manager);
+        FocusRing.Build(world, Palette.Focus);
         var google = ServicesScene.BuildSignIn(world, settings.SignInLine);
         UiKit.Bind(settings.SignIn, google.Login);
         UiKit.Bind(settings.SignOut, google.Logout);

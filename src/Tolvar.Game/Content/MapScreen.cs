@@ -51,6 +51,8 @@ public static class MapScreen
                 (button.position, button.shortcut) = (position, shortcut);
                 shortcut.stageButtons[position] = button;
             }
+            // Over the map, with the tabs still in reach: the focus starts on the arena's first stage.
+            UiKit.Focus(panel, false, shortcut.stageButtons[(arena - 1) * 10]!);
         }
         return new MapParts(markers, shortcut);
     }

@@ -33,13 +33,15 @@ public static class MenuScreen
         if (!float.IsFinite(top) || top < 0f || top > UiKit.Height - UiKit.HeaderHeight - TabBarHeight - 900f)
             throw new ArgumentOutOfRangeException(nameof(top), top, "the menu needs at least 900 units for its pages below the banner strip");
         var menu = UiKit.Backdrop(canvas, "stcrollView", Palette.Backdrop).Object;
+        var scope = UiKit.Focus(menu, true);
         manager.stcrollView = menu;
         Header(menu, manager, top);
 
         var pagesTop = top + UiKit.HeaderHeight;
         var height = UiKit.Height - TabBarHeight - pagesTop;
         var pager = Pager(menu, new UIRect(0f, pagesTop, UiKit.Width, height), out var pages);
-        TabBar(menu, manager, pager);
+        var play = TabBar(menu, manager, pager);
+        scope.StartOn(play);
         return new MenuPager(menu, pages, UiKit.Width, height);
     }
 
@@ -81,8 +83,9 @@ public static class MenuScreen
             v.SetRect(rect.X, rect.Y, rect.Width, rect.Height);
             v.Horizontal = true;
             v.Vertical = false;
-            // The pager eases to its page itself; a throw would only fight it.
+            // The pager eases to its page itself; a throw would only fight it, and so would the keys' focus.
             v.Inertia = false;
+            v.FollowsFocus = false;
         });
         var content = menu.World.CreateObject("Pages", obj).AddComponent<UIElement>(c =>
             c.SetRect(0f, 0f, rect.Width * NestedScrollManager.SIZE, rect.Height));
@@ -105,8 +108,10 @@ public static class MenuScreen
         });
     }
 
-    private static void TabBar(SceneObject menu, Manager manager, NestedScrollManager pager)
+    // Returns the first tab, where the keys' focus starts.
+    private static Button TabBar(SceneObject menu, Manager manager, NestedScrollManager pager)
     {
+        Button? first = null;
         var bar = UiKit.Panel(menu, "TabBar", new UIRect(0f, UiKit.Height - TabBarHeight, UiKit.Width, TabBarHeight), Palette.Header, 0f).Object;
         Tab[] tabs =
         [
@@ -127,10 +132,16 @@ public static class MenuScreen
             button.Bind(nameof(NestedScrollManager.TabClick), () => pager.TabClick(page));
             UiKit.Icon(button.Object, "Icon", tab.Icon, new UIRect((width - 64f) * 0.5f, 18f, 64f, 64f), Palette.Text);
             UiKit.Text(button.Object, "Caption", tab.Caption, new UIRect(0f, 88f, width, 50f), UiKit.Small, Palette.Text, bold: true);
+            first ??= button;
         }
+
+        // The keys and pad buttons that page, at the bar's two ends; a swipe needs no words.
+        UiKit.Hint(bar, "PreviousTabHint", new UIRect(12f, 10f, 80f, 48f), UiKit.Small, "", "Q", "LB");
+        UiKit.Hint(bar, "NextTabHint", new UIRect(UiKit.Width - 92f, 10f, 80f, 48f), UiKit.Small, "", "E", "RB");
 
         var indicator = UiKit.Bar(bar, "tabSlider", new UIRect(0f, TabHeight + 4f, UiKit.Width, IndicatorHeight));
         indicator.MarkerSize = 1f / tabs.Length;
         pager.tabSlider = indicator;
+        return first!;
     }
 }

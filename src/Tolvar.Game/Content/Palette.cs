@@ -21,6 +21,9 @@ public static class Palette
     public static readonly Vector4 TextDark = Rgb(0x1A1A1A);
     public static readonly Vector4 Title = Rgb(0xFFD66B);
 
+    /// <summary>The keys' focus ring: bright and cool, so it reads over the gold titles and every button colour.</summary>
+    public static readonly Vector4 Focus = Rgb(0x6FE8FF);
+
     // Buttons: one colour per kind of action, so a player learns them once.
     public static readonly Vector4 Go = Rgb(0x2FB36B);
     public static readonly Vector4 Primary = Rgb(0x3C7BE0);

@@ -41,7 +41,8 @@ public static class Panels
             sound.HeroVolume, sound.AllyVolume, sound.EnemyVolume);
 
         var wide = new UIRect(Inset + 40f, 590f, CardWidth - 2f * Inset - 80f, UiKit.ButtonHeight);
-        UiKit.Button(card, "Resume", "Resume", wide, Palette.Go, manager.PauseCancel);
+        var resume = UiKit.Button(card, "Resume", "Resume", wide, Palette.Go, manager.PauseCancel);
+        UiKit.Focus(panel, true, resume);
         var notice = card.AddComponent<ReplayNotice>();
         UiKit.Button(card, "SaveReplay", "Save replay", wide with { Y = 740f }, Palette.Primary, notice.SaveReplay);
         UiKit.Button(card, "Leave", "Leave battle", wide with { Y = 890f }, Palette.Danger, manager.PauseExit);
@@ -81,6 +82,7 @@ public static class Panels
 
         var next = UiKit.Button(card, "NextStage", "Next stage", new UIRect(Inset, NextTop, CardWidth - 2f * Inset, UiKit.ButtonHeight), Palette.Go, shortcut.NextStage);
         next.Object.SetActive(false);
+        UiKit.Focus(panel, true, next, exit);
         (shortcut.winExit, shortcut.next, shortcut.nextCaption, shortcut.clearedLine) = (exit, next, UiKit.Caption(next), cleared);
         (shortcut.winCard, shortcut.winHeight, shortcut.winHeightWithNext) = (card.GetComponent<UIElement>(), WinHeight, WinHeightWithNext);
         return panel;
@@ -114,6 +116,7 @@ public static class Panels
         var exit = UiKit.Button(card, "Exit", "Back to menu", new UIRect(200f, ExitTop, CardWidth - 400f, UiKit.ButtonHeight), Palette.Primary,
             manager.PauseExit, ads.ShowFrontAd);
         (shortcut.loseExit, shortcut.retry) = (exit, retry);
+        UiKit.Focus(panel, true, retry, exit);
         (shortcut.loseCard, shortcut.loseHeight, shortcut.loseHeightWithRetry) = (card.GetComponent<UIElement>(), LoseHeight, LoseHeightWithRetry);
         return panel;
     }
@@ -130,7 +133,8 @@ public static class Panels
         Reward(card, "Money", "coin", Palette.Coin, "+10,000 money", 510f);
         Reward(card, "Ruby", "ruby", Palette.Ruby, "+1 ruby", 590f);
 
-        UiKit.Button(card, "Ok", "Great!", new UIRect(200f, 730f, CardWidth - 400f, UiKit.ButtonHeight), Palette.Go, manager.LevelExit);
+        var ok = UiKit.Button(card, "Ok", "Great!", new UIRect(200f, 730f, CardWidth - 400f, UiKit.ButtonHeight), Palette.Go, manager.LevelExit);
+        UiKit.Focus(panel, true, ok);
         return panel;
     }
 
@@ -148,7 +152,8 @@ public static class Panels
         var state = message.Object.AddComponent<SaveStateText>();
         (state.label, state.saved, state.unsaved) = (message, message.Text, "Not saved: quitting loses progress.");
         const float Half = (CardWidth - 3f * UiKit.Margin) * 0.5f;
-        UiKit.Button(card, "Stay", "Stay", new UIRect(UiKit.Margin, 400f, Half, UiKit.ButtonHeight), Palette.Back, manager.PauseCancel);
+        var stay = UiKit.Button(card, "Stay", "Stay", new UIRect(UiKit.Margin, 400f, Half, UiKit.ButtonHeight), Palette.Back, manager.PauseCancel);
+        UiKit.Focus(panel, true, stay);
         UiKit.Button(card, "Quit", "Quit", new UIRect(2f * UiKit.Margin + Half, 400f, Half, UiKit.ButtonHeight), Palette.Danger, manager.Quit);
         return panel;
     }
@@ -163,7 +168,8 @@ public static class Panels
         UiKit.Icon(o, "Emblem", "sword", new UIRect((UiKit.Width - 260f) * 0.5f, 360f, 260f, 260f), Palette.Blades[0]);
         UiKit.Text(o, "Title", "Tolvar", new UIRect(0f, 660f, UiKit.Width, 200f), UiKit.Huge, Palette.Title, bold: true);
         UiKit.Text(o, "Tagline", "Every fallen enemy fights for you.", new UIRect(0f, 880f, UiKit.Width, 70f), UiKit.Body, Palette.TextDim);
-        UiKit.Text(o, "Prompt", "Tap to start", new UIRect(0f, 1500f, UiKit.Width, 90f), UiKit.Large, Palette.Text, bold: true);
+        UiKit.Hint(o, "Prompt", new UIRect(0f, 1500f, UiKit.Width, 90f), UiKit.Large, "Tap to start", "Press Enter to start", "Press A to start").Color = Palette.Text;
+        UiKit.Focus(o, true, overlay);
         return o;
     }
 }

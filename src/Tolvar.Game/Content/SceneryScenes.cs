@@ -69,7 +69,10 @@ public static class SceneryScenes
         var name = UiKit.Text(canvas, "Place", title, new UIRect(160f, top, UiKit.Width - 320f, 110f), UiKit.Heading, Palette.Title, bold: true);
         name.Outline = Palette.WithAlpha(Palette.TextDark, 0.8f);
         var exit = canvas.AddComponent<SceneryExit>(e => e.menuScene = GameScene.BuildIndex);
-        UiKit.IconButton(canvas, "Back", "back", new UIRect(UiKit.Margin, top, 110f, 110f), Palette.WithAlpha(Palette.Back, 0.85f), exit.Leave);
+        var back = UiKit.IconButton(canvas, "Back", "back", new UIRect(UiKit.Margin, top, 110f, 110f), Palette.WithAlpha(Palette.Back, 0.85f), exit.Leave);
+        // The keys steer the walker; Enter or the pad's A presses the way back.
+        UiKit.Focus(canvas, true, back);
+        FocusRing.Build(world, Palette.Focus);
         hud?.Invoke(canvas);
 
         var flash = traps ? Overlay(canvas, RedFlashName, RedFlashController(), new Vector4(0.85f, 0.05f, 0.05f, 0f)) : null;

@@ -54,7 +54,8 @@ public static class ServiceCards
         note.Wrap = true;
         const float Half = (Width - 3f * UiKit.Margin) * 0.5f;
         UiKit.Button(card, "NotNow", "Not now", new UIRect(UiKit.Margin, 630f, Half, UiKit.ButtonHeight), Palette.Back, prompt.NotNow);
-        UiKit.Button(card, "SignInNow", "Sign in", new UIRect(2f * UiKit.Margin + Half, 630f, Half, UiKit.ButtonHeight), Palette.Go, prompt.SignInNow);
+        var yes = UiKit.Button(card, "SignInNow", "Sign in", new UIRect(2f * UiKit.Margin + Half, 630f, Half, UiKit.ButtonHeight), Palette.Go, prompt.SignInNow);
+        UiKit.Focus(panel, true, yes);
         prompt.card = panel;
         return prompt;
     }
@@ -87,7 +88,7 @@ public static class ServiceCards
     {
         var card = Card(root, "adInterstitial", out var tag);
         screen.interstitialTag = tag;
-        UiKit.Button(card, "CloseAd", "Close", new UIRect(UiKit.Width - UiKit.Margin - 240f, 50f, 240f, 100f), Palette.Back, screen.CloseAd);
+        UiKit.Focus(card, true, UiKit.Button(card, "CloseAd", "Close", new UIRect(UiKit.Width - UiKit.Margin - 240f, 50f, 240f, 100f), Palette.Back, screen.CloseAd));
         screen.pages = [TipPage(card), ArenaPage(card), SwordPage(card)];
         screen.interstitial = card;
         card.SetActive(false);
@@ -133,7 +134,7 @@ public static class ServiceCards
     {
         var card = Card(root, "adRewarded", out var tag);
         screen.videoTag = tag;
-        UiKit.Button(card, "CloseVideo", "Close", new UIRect(UiKit.Width - UiKit.Margin - 240f, 50f, 240f, 100f), Palette.Back, screen.CloseVideo);
+        UiKit.Focus(card, true, UiKit.Button(card, "CloseVideo", "Close", new UIRect(UiKit.Width - UiKit.Margin - 240f, 50f, 240f, 100f), Palette.Back, screen.CloseVideo));
         UiKit.Text(card, "Title", "Every fallen enemy fights for you", new UIRect(0f, 230f, UiKit.Width, 100f), UiKit.Large, Palette.Title, bold: true);
 
         // Six fighters on the meadow: enemies that turn into allies as the video plays.

@@ -155,6 +155,25 @@ public static class UiKit
         return prompt;
     }
 
+    /// <summary>
+    /// Makes <paramref name="panel"/> a screen the keys and the pad move through (a modal one) or a part of one
+    /// that picks where the focus starts: on the first of <paramref name="start"/> shown when it opens.
+    /// </summary>
+    public static FocusScope Focus(SceneObject panel, bool modal, params UIElement[] start)
+    {
+        var scope = panel.AddComponent<FocusScope>(s => s.Modal = modal);
+        foreach (var element in start) scope.StartOn(element);
+        return scope;
+    }
+
+    /// <summary>A line whose words follow the device used last (<see cref="HintText"/>).</summary>
+    public static Label Hint(SceneObject parent, string name, UIRect rect, float size, string pointer, string keys, string pad)
+    {
+        var label = Text(parent, name, pointer, rect, size, Palette.TextDim, bold: true);
+        label.Object.AddComponent<HintText>(h => (h.label, h.pointer, h.keys, h.pad) = (label, pointer, keys, pad));
+        return label;
+    }
+
     /// <summary>Binds each operation under its own method name, the name the scene's bindings are known by.</summary>
     public static void Bind(Button button, params Action[] operations)
     {
@@ -202,6 +221,8 @@ public static class UiKit
         list.VerticalScrollbar = Add<Scrollbar>(list.Object, name + "Scrollbar",
             b => b.SetRect(page.Width - Margin - BarWidth, stripHeight, BarWidth, page.Height - stripHeight - Margin));
         strip = Panel(list.Object, "Strip", new UIRect(0f, 0f, page.Width, stripHeight), Palette.Backdrop, 0f).Object;
+        // The keys' focus scrolls a row clear of the strip over the list's top.
+        list.FocusInset = new Margins(0f, stripHeight, 0f, 0f);
         return list;
     }
 

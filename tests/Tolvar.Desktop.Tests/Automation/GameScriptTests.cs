@@ -64,16 +64,18 @@ public sealed class GameScriptTests : IDisposable
 
     [Theory]
     [InlineData("key e\nkey e\nkey q", 1)]
-    [InlineData("key right\nkey right\nkey right\nkey right", 3)]
-    [InlineData("pad rb\npad rb\npad lb\nkey left", 0)]
-    [InlineData("pad right\npad right\npad right\npad left", 2)]
+    [InlineData("key e\nkey e\nkey e\nkey e", 3)]
+    [InlineData("pad rb\npad rb\npad lb\nkey q", 0)]
+    [InlineData("pad rb\npad rb\npad rb\npad lb", 2)]
+    // The side arrows and the pad's direction buttons step the focus along the tabs instead.
+    [InlineData("key right\nkey right\npad right\npad left", 0)]
     public void The_tab_keys_and_the_shoulder_buttons_page_the_menu_one_page_a_press(string presses, int page)
     {
         Assert.Equal((0, null), game.Run("click back_start\n" + presses + "\nframes 90"));
 
         var pager = game.World.Find("Pager")!.GetComponent<Tolvar.Game.NestedScrollManager>()!;
         Assert.Equal(pager.pos[page], pager.targetPos);
-        // The side arrows steered only for their own frame.
+        // The side arrows steered only for their own frame, if any was pressed.
         Assert.Equal(System.Numerics.Vector2.Zero, game.World.Input.Axes);
     }
 
@@ -84,7 +86,9 @@ public sealed class GameScriptTests : IDisposable
     [InlineData("pad b", true)]
     // Keys and buttons that mean nothing in a battle press nothing.
     [InlineData("key enter\nkey space\nkey tab\nkey f1\nkey 7\nkey p", false)]
-    [InlineData("pad a\npad x\npad y\npad start\npad select\npad lt\npad rt\npad ls\npad rs", false)]
+    [InlineData("pad a\npad x\npad y\npad select\npad lt\npad rt\npad ls\npad rs", false)]
+    // Start pauses, as the pause button does.
+    [InlineData("pad start", true)]
     public void A_scripts_keys_and_pad_buttons_mean_what_they_mean_on_the_devices(string presses, bool pauses)
     {
         var script = LaunchStage1 + $"""
