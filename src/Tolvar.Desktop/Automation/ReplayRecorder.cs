@@ -7,7 +7,8 @@ namespace Tolvar.Desktop.Automation;
 
 /// <summary>
 /// Keeps what drives a run, frame by frame, as it reaches the world: the pointer, its presses and releases,
-/// the stick, the wheel, the tab presses, the back key, the focus, full screen, the mute, every frame's time
+/// the stick, the wheel, the tab presses, the focus steps and presses of the keys and pads, the device used last,
+/// the back key, the window focus, full screen, the mute, every frame's time
 /// and the operations a script called. <see cref="Text"/> writes it as a script that plays the run back.
 /// </summary>
 /// <remarks>
@@ -53,6 +54,12 @@ internal sealed class ReplayRecorder
         if (input.Wheel != Vector2.Zero) Add(new Entry(Kind.Wheel, input.Wheel));
         if (input.PreviousTabPressed) Add(new Entry(Kind.Tab, default, 0));
         if (input.NextTabPressed) Add(new Entry(Kind.Tab, default, 1));
+        if (input.Navigation != NavigationIntent.None) Add(new Entry(Kind.Navigate, default, (int)input.Navigation));
+        if (input.LastDevice != held.Device)
+        {
+            held.Device = input.LastDevice;
+            Add(new Entry(Kind.Device, default, (int)held.Device));
+        }
         if (platform.BackKeyHeld != held.BackHeld)
         {
             held.BackHeld = platform.BackKeyHeld;
@@ -114,6 +121,8 @@ internal sealed class ReplayRecorder
                 case Kind.Release: Point(text.Append("release "), e.At); break;
                 case Kind.Wheel: Point(text.Append("wheel "), e.At); break;
                 case Kind.Tab: text.Append(e.Count == 1 ? "tab next" : "tab previous"); break;
+                case Kind.Navigate: Intents(text.Append("navigate "), (NavigationIntent)e.Count); break;
+                case Kind.Device: text.Append("device ").Append(((InputDevice)e.Count).ToString().ToLowerInvariant()); break;
                 case Kind.Back: text.Append(e.Count switch { BackDown => "back down", BackUp => "back up", _ => "back press" }); break;
                 case Kind.Focus: text.Append(e.Count switch { FocusOn => "focus on", FocusOff => "focus off", _ => "focus minimized" }); break;
                 case Kind.Fullscreen: text.Append(e.Count == 1 ? "fullscreen on" : "fullscreen off"); break;
@@ -196,10 +205,23 @@ internal sealed class ReplayRecorder
 
     private void Add(Entry entry) => entries.Add(entry);
 
+    private static StringBuilder Intents(StringBuilder text, NavigationIntent intents)
+    {
+        var first = true;
+        for (var bit = 0; bit < Script.NavigationNames.Length; bit++)
+        {
+            if (((int)intents & (1 << bit)) == 0) continue;
+            if (!first) text.Append(',');
+            text.Append(Script.NavigationNames[bit]);
+            first = false;
+        }
+        return text;
+    }
+
     private const int BackUp = 0, BackDown = 1, BackPress = 2;
     private const int FocusOff = 0, FocusOn = 1, FocusMinimized = 2;
 
-    private enum Kind : byte { Step, Stick, Pointer, Press, Release, Wheel, Tab, Back, Focus, Fullscreen, Mute, Call, Restart }
+    private enum Kind : byte { Step, Stick, Pointer, Press, Release, Wheel, Tab, Navigate, Device, Back, Focus, Fullscreen, Mute, Call, Restart }
 
     /// <summary>One line to be: its kind, a point or a frame time, a count or a choice, and a call's names.</summary>
     private readonly record struct Entry(Kind Kind, Vector2 At, int Count = 0, string? Name = null, string? Operation = null)
@@ -208,8 +230,8 @@ internal sealed class ReplayRecorder
     }
 
     /// <summary>What the lines so far hold, as a fresh game starts.</summary>
-    private record struct Held(Vector2 Axes, Vector2 Pointer, bool PointerDown, bool BackHeld, int Focus, bool Fullscreen, bool Muted)
+    private record struct Held(Vector2 Axes, Vector2 Pointer, bool PointerDown, bool BackHeld, int Focus, bool Fullscreen, bool Muted, InputDevice Device)
     {
-        public static Held Fresh => new(Vector2.Zero, Vector2.Zero, false, false, FocusOn, false, false);
+        public static Held Fresh => new(Vector2.Zero, Vector2.Zero, false, false, FocusOn, false, false, InputDevice.Pointer);
     }
 }

@@ -56,6 +56,8 @@ internal sealed class Script
         ["focus"] = "focus on|off|minimized",
         ["fullscreen"] = "fullscreen on|off",
         ["mute"] = "mute on|off",
+        ["navigate"] = "navigate <up|down|left|right|next|previous|submit|pause>[,...]",
+        ["device"] = "device pointer|keyboard|gamepad",
     };
 
     private readonly List<ScriptCommand> commands = [];
@@ -241,6 +243,10 @@ internal sealed class Script
             case "focus":
                 var focus = Choice(args[0], "focus", "off", "on", "minimized");
                 return new FocusCommand(line, focus == 1, focus == 2);
+            case "navigate":
+                return new NavigateCommand(line, Navigation(args[0]));
+            case "device":
+                return new DeviceCommand(line, (InputDevice)Choice(args[0], "device", "pointer", "keyboard", "gamepad"));
             case "fullscreen" or "mute":
                 return new HostFlagCommand(line, name == "mute" ? HostFlag.Mute : HostFlag.Fullscreen, Choice(args[0], name, "off", "on") == 1);
             default:
@@ -288,6 +294,17 @@ internal sealed class Script
 
     private static Vector2 Point(List<Token> args, string command) =>
         new(Exact(args[0], command, "x", 0f, Canvas.ReferenceWidth), Exact(args[1], command, "y", 0f, Canvas.ReferenceHeight));
+
+    // Written in the order of the flags, comma-separated, as the recorder writes them.
+    internal static readonly string[] NavigationNames = ["up", "down", "left", "right", "next", "previous", "submit", "pause"];
+
+    private static NavigationIntent Navigation(Token token)
+    {
+        var intents = NavigationIntent.None;
+        foreach (var part in token.Text.Split(','))
+            intents |= (NavigationIntent)(1 << Choice(new Token(part, false), "navigate", NavigationNames));
+        return intents;
+    }
 
     /// <summary>Which of <paramref name="choices"/> the argument names, by its index.</summary>
     private static int Choice(Token token, string command, params string[] choices)

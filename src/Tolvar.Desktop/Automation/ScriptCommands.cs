@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvar.Engine;
 using Raylib_cs;
 
 namespace Tolvar.Desktop.Automation;
@@ -72,6 +73,12 @@ internal sealed record WheelCommand(int Line, Vector2 Notches) : ScriptCommand(L
 
 /// <summary>Presses the menu's "next tab" (or "previous tab") for the next frame.</summary>
 internal sealed record TabCommand(int Line, bool Next) : ScriptCommand(Line);
+
+/// <summary>Asks the screens with buttons for these focus steps and presses in the next frame, as the keys or a pad map to them.</summary>
+internal sealed record NavigateCommand(int Line, NavigationIntent Intents) : ScriptCommand(Line);
+
+/// <summary>Makes this the device used last, which the hints and the focus ring follow.</summary>
+internal sealed record DeviceCommand(int Line, InputDevice Device) : ScriptCommand(Line);
 
 /// <summary>The back key: held down or let up until the next <c>back</c>, or pressed for the next frame.</summary>
 internal sealed record BackCommand(int Line, BackAction Action) : ScriptCommand(Line);

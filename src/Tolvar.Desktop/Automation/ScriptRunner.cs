@@ -122,6 +122,8 @@ internal sealed class ScriptRunner
                 else World.Input.ReleasePointer(c.At);
                 break;
             case WheelCommand c: World.Input.Wheel = c.Notches; break;
+            case NavigateCommand c: World.Input.Navigation |= c.Intents; break;
+            case DeviceCommand c: World.Input.LastDevice = c.Device; break;
             case TabCommand c:
                 if (c.Next) World.Input.NextTabPressed = true;
                 else World.Input.PreviousTabPressed = true;

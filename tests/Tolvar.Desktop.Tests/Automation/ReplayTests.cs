@@ -83,6 +83,34 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(end.ToJsonString(), again.ToJsonString());
     }
 
+    [Theory]
+    [InlineData("key enter", "key up", "key e")]
+    [InlineData("pad a", "pad up", "pad rb")]
+    public void A_run_by_keys_or_pad_alone_replays_its_focus_steps_presses_and_hints(string press, string up, string nextTab)
+    {
+        var played = temp["played"];
+        Directory.CreateDirectory(played);
+        var copy = CopyOf(played, "copy");
+        var replays = Saver();
+        var host = Host(played, Seed, replays);
+        var run = $"{press}\n{up}\n{up}\n{up}\n{up}\n{press}\nframes 10\n{press}\nframes 10\nautoplay on\n" +
+                  $"waitfor panels.win == true or panels.lose == true 240\nautoplay off\nframes 30\n{press}\nframes 30\n{nextTab}\nframes 60\n{up}\n{press}\nframes 5";
+
+        Assert.Equal(ScriptResult.Completed, new ScriptRunner(Script.Parse("keys.txt", run), host, new BattleBot()).Run());
+        var end = Snapshot(host.World);
+        Assert.True(end["manager"]!["lock1"]!.GetValue<float>() == 1f || end["manager"]!["slock1"]!.GetValue<float>() == 1f, "stage 1 was never launched");
+        var text = replays.Recorder.Text();
+        Assert.Contains("navigate up", text);
+        Assert.Contains("navigate submit", text);
+
+        var script = Script.Parse("replay.txt", text);
+        var again = Host(copy, script.Seed!.Value);
+        Assert.Equal(ScriptResult.Completed, new ScriptRunner(script, again).Run());
+        Assert.Equal(end.ToJsonString(), Snapshot(again.World).ToJsonString());
+        Assert.NotEqual(InputDevice.Pointer, again.World.Input.LastDevice);
+        Assert.Equal(host.World.Input.LastDevice, again.World.Input.LastDevice);
+    }
+
     [Fact]
     public void A_walk_in_the_scenery_replays_from_the_scenery_where_it_began()
     {

@@ -115,7 +115,8 @@ public class FocusNavigationTests
     [InlineData("stage panel", "up,up", "Back")]
     [InlineData("stage panel", "up,down,down", "HeroesTab")]
     // On a card, only the card's buttons.
-    [InlineData("pause", "up,down", "Leave")]
+    [InlineData("pause", "up,down", "SaveReplay")]
+    [InlineData("pause", "up,down,down", "Leave")]
     [InlineData("pause", "up,down,down,down", "Leave")]
     [InlineData("win", "up,up", "Reward2x")]
     [InlineData("win", "up,up,right", "Continue")]
@@ -134,7 +135,7 @@ public class FocusNavigationTests
     [InlineData("menu", "up,up,enter", "stageChoice[4]", true)]
     [InlineData("menu", "right,right,enter", "heroes", true)]
     [InlineData("pause", "enter", "pauseMenu", false)]
-    [InlineData("pause", "up,down,enter", "stcrollView", true)]
+    [InlineData("pause", "up,down,down,enter", "stcrollView", true)]
     [InlineData("quit", "enter", "gameQuit", false)]
     [InlineData("ad", "enter", "adInterstitial", false)]
     [InlineData("sign-in", "enter", "signInPrompt", false)]
@@ -168,7 +169,7 @@ public class FocusNavigationTests
 
     [Theory]
     // A card over the game lets the focus reach its own buttons and nothing under it.
-    [InlineData("pause", "MusicVolume EffectsVolume Resume Leave")]
+    [InlineData("pause", "MusicVolume EffectsVolume Resume SaveReplay Leave")]
     [InlineData("win", "Reward2x Continue NextStage")]
     [InlineData("quit", "Stay Quit")]
     [InlineData("ad", "CloseAd")]
