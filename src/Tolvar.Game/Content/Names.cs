@@ -35,9 +35,9 @@ public static class Names
     [
         new("Greenmoot", "Soft grass and first blood."),
         new("Dunecourt", "Sand that hides old bones."),
-        new("Ashfold", "Grey fields after the fire."),
         new("Whitehush", "Snow that muffles every step."),
-        new("Mossdeep", "Green rot and patient foes."),
+        new("Mossdeep", "Dark pines and patient foes."),
+        new("Starglass", "Crystals glowing under a moonless sky."),
         new("Scorchgate", "Burning rock, the final gate."),
     ];
 
