@@ -19,17 +19,7 @@ internal static class Program
         if (options.Stress != null) return StressRun.Run(options, Console.Out, Console.Error);
         if (options.Campaign) return CampaignRun.Run(options, Console.Out, Console.Error);
         if (options.Headless || options.BenchStage != null || options.MonkeyFrames != null) return HeadlessRun.Run(options, Console.Out, Console.Error, new BattleBot());
-        var window = new WindowOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            Frames = options.Frames ?? 0,
-            ScreenshotPath = options.ScreenshotPath,
-            Stats = options.Stats,
-            Mute = options.Mute,
-            Fullscreen = options.Fullscreen,
-            FixedStep = options.FixedStep,
-        };
+        var window = WindowOptions.From(options);
         if (options.Showcase) return WindowHost.Run(ShowcaseScene.Create(), window, Console.Out, Console.Error);
 
         // Checked before anything is written, so a run without a usable display leaves no trace.

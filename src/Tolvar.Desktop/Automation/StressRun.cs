@@ -33,17 +33,7 @@ internal static class StressRun
             if (samples != null) output.WriteLine(samples.Figures().Line());
             return 0;
         }
-        var window = new WindowOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            Frames = options.Frames ?? 0,
-            ScreenshotPath = options.ScreenshotPath,
-            Stats = options.Stats,
-            Mute = options.Mute,
-            Fullscreen = options.Fullscreen,
-            FixedStep = options.FixedStep,
-        };
+        var window = WindowOptions.From(options);
         return WindowHost.Run(Start, window, output, error, script: null);
     }
 }

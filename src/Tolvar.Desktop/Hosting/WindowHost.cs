@@ -37,6 +37,19 @@ internal sealed record WindowOptions
 
     /// <summary>4× multisampling: free on a GPU, but a fifth more frame time under a software renderer, so off by default.</summary>
     public bool Antialias { get; init; }
+
+    /// <summary>What the command line asks of a window.</summary>
+    public static WindowOptions From(CommandLine.HostOptions options) => new()
+    {
+        Width = options.Width,
+        Height = options.Height,
+        Frames = options.Frames ?? 0,
+        ScreenshotPath = options.ScreenshotPath,
+        Stats = options.Stats,
+        Mute = options.Mute,
+        Fullscreen = options.Fullscreen,
+        FixedStep = options.FixedStep,
+    };
 }
 
 /// <summary>
