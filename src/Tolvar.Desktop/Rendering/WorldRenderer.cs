@@ -302,11 +302,12 @@ internal sealed class WorldRenderer : IDisposable
             // A shadow far in the fog fades with what it lies on.
             var dark = Pack(0, 0, 0, Colors.Byte(Math.Clamp(s.Opacity, 0f, 1f) * (1f - SceneLight.Fog(light, Projection.ToGl(centre)))));
             var clear = Pack(0, 0, 0, 0);
-            var into = scene.Reserve(3 * ShadowSegments);
+            var segments = ShadowDetail(r * view.PixelsPerUnit(Vector3.Dot(centre - view.CameraPosition, view.CameraForward)));
+            var into = scene.Reserve(3 * segments);
             var previous = centre + new Vector3(0f, 0f, r);
-            for (var k = 1; k <= ShadowSegments; k++)
+            for (var k = 1; k <= segments; k++)
             {
-                var angle = 2f * MathF.PI * k / ShadowSegments;
+                var angle = 2f * MathF.PI * k / segments;
                 var next = centre + new Vector3(MathF.Sin(angle) * r, 0f, MathF.Cos(angle) * r);
                 // (centre, previous, next) faces up in the engine; GL wants it mirrored.
                 Projection.ToGl(centre, previous, next, out var g0, out var g1, out var g2);
@@ -319,9 +320,15 @@ internal sealed class WorldRenderer : IDisposable
                 into[v + 2].Color = clear;
                 previous = next;
             }
-            scene.Commit(3 * ShadowSegments);
+            scene.Commit(3 * segments);
         }
     }
+
+    /// <summary>
+    /// Slices of a shadow <paramref name="pixels"/> in radius: a soft disc a dozen pixels across looks as round
+    /// with ten as with eighteen, and a crowd's shadows are a good share of its triangles.
+    /// </summary>
+    private static int ShadowDetail(float pixels) => pixels >= 16f ? ShadowSegments : pixels >= 6f ? 12 : 8;
 
     /// <summary>World canvases as flat cards facing the camera, scaled by their distance, far ones first.</summary>
     private void DrawWorldCanvases(World world, in ViewSetup view, UiRenderer ui)
