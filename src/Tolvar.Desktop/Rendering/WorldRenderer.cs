@@ -183,10 +183,10 @@ internal sealed class WorldRenderer : IDisposable
             if (!view.MayShow(centre, radius)) continue;
             if (mesh.Color.W < 0.999f)
             {
-                translucent.Add(new Translucent(mesh, matrix, Vector3.DistanceSquared(centre, eyeGl)));
+                translucent.Add(new Translucent(mesh, matrix, Vector3.DistanceSquared(centre, eyeGl), radius));
                 continue;
             }
-            Emit(mesh, matrix, Detail(radius * view.PixelsPerUnit(Vector3.Dot(at - view.CameraPosition, view.CameraForward))));
+            Emit(mesh, matrix, Detail(radius * view.PixelsPerUnit(Vector3.Dot(at - view.CameraPosition, view.CameraForward))), radius);
         }
     }
 
@@ -211,7 +211,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         if (translucent.Count == 0) return;
         SortInPlace(translucent, default(TranslucentOrder));
-        for (var i = 0; i < translucent.Count; i++) Emit(translucent[i].Mesh, translucent[i].Matrix, 0);
+        for (var i = 0; i < translucent.Count; i++) Emit(translucent[i].Mesh, translucent[i].Matrix, 0, translucent[i].Radius);
         translucent.Clear();
     }
 
@@ -220,7 +220,7 @@ internal sealed class WorldRenderer : IDisposable
     /// from the camera (GL would cull them anyway, after we paid to send them), lights each face from its
     /// normal, and writes the corners straight into the frame's vertex buffer.
     /// </summary>
-    private unsafe void Emit(Mesh mesh, in Matrix4x4 matrix, int detail)
+    private unsafe void Emit(Mesh mesh, in Matrix4x4 matrix, int detail, float radius)
     {
         var corners = ShapeLibrary.Triangles(mesh.Shape, detail);
         ShapeLibrary.Scaling(mesh.Shape, mesh.Size, out var scale, out var shift);
@@ -235,6 +235,8 @@ internal sealed class WorldRenderer : IDisposable
         var alpha = Colors.Byte(c.W);
         var lit = mesh.Lit;
         var eye = eyeGl;
+        // A solid wholly nearer than the fog's start has one colour a face: no haze to work out corner by corner.
+        var hazed = light.HasFog && Vector3.Distance(origin, eye) + radius > light.FogStart;
         var into = scene.Reserve(corners.Length);
         var written = 0;
         for (var i = 0; i + 2 < corners.Length; i += 3)
@@ -248,11 +250,22 @@ internal sealed class WorldRenderer : IDisposable
             if (Vector3.Dot(normal, eye - a) <= 0f) continue;
             var factor = lit ? SceneLight.Face(light, normal) : Vector3.One;
             into[written].Position = a;
-            into[written].Color = Corner(a, c, factor, alpha);
             into[written + 1].Position = b;
-            into[written + 1].Color = Corner(b, c, factor, alpha);
             into[written + 2].Position = d;
-            into[written + 2].Color = Corner(d, c, factor, alpha);
+            if (hazed)
+            {
+                into[written].Color = Corner(a, c, factor, alpha);
+                into[written + 1].Color = Corner(b, c, factor, alpha);
+                into[written + 2].Color = Corner(d, c, factor, alpha);
+            }
+            else
+            {
+                var shade = SceneLight.Shade(light, c, factor, 0f, alpha);
+                var face = Pack(shade.R, shade.G, shade.B, shade.A);
+                into[written].Color = face;
+                into[written + 1].Color = face;
+                into[written + 2].Color = face;
+            }
             written += 3;
         }
         if (written == 0) return;
@@ -289,11 +302,12 @@ internal sealed class WorldRenderer : IDisposable
             // A shadow far in the fog fades with what it lies on.
             var dark = Pack(0, 0, 0, Colors.Byte(Math.Clamp(s.Opacity, 0f, 1f) * (1f - SceneLight.Fog(light, Projection.ToGl(centre)))));
             var clear = Pack(0, 0, 0, 0);
-            var into = scene.Reserve(3 * ShadowSegments);
+            var segments = ShadowDetail(r * view.PixelsPerUnit(Vector3.Dot(centre - view.CameraPosition, view.CameraForward)));
+            var into = scene.Reserve(3 * segments);
             var previous = centre + new Vector3(0f, 0f, r);
-            for (var k = 1; k <= ShadowSegments; k++)
+            for (var k = 1; k <= segments; k++)
             {
-                var angle = 2f * MathF.PI * k / ShadowSegments;
+                var angle = 2f * MathF.PI * k / segments;
                 var next = centre + new Vector3(MathF.Sin(angle) * r, 0f, MathF.Cos(angle) * r);
                 // (centre, previous, next) faces up in the engine; GL wants it mirrored.
                 Projection.ToGl(centre, previous, next, out var g0, out var g1, out var g2);
@@ -306,9 +320,15 @@ internal sealed class WorldRenderer : IDisposable
                 into[v + 2].Color = clear;
                 previous = next;
             }
-            scene.Commit(3 * ShadowSegments);
+            scene.Commit(3 * segments);
         }
     }
+
+    /// <summary>
+    /// Slices of a shadow <paramref name="pixels"/> in radius: a soft disc a dozen pixels across looks as round
+    /// with ten as with eighteen, and a crowd's shadows are a good share of its triangles.
+    /// </summary>
+    private static int ShadowDetail(float pixels) => pixels >= 16f ? ShadowSegments : pixels >= 6f ? 12 : 8;
 
     /// <summary>World canvases as flat cards facing the camera, scaled by their distance, far ones first.</summary>
     private void DrawWorldCanvases(World world, in ViewSetup view, UiRenderer ui)
@@ -320,6 +340,7 @@ internal sealed class WorldRenderer : IDisposable
             var canvas = canvases[i];
             if (canvas.Space != CanvasSpace.World) continue;
             if (!view.ToPicture(canvas.Transform.Position, out var centre, out var depth)) continue;
+            if (!Shows(canvas, centre, view.PixelsPerUnit(depth), view.Picture)) continue;
             worldCanvases.Add(new WorldCanvas(canvas, centre, depth));
         }
         if (worldCanvases.Count == 0) return;
@@ -338,11 +359,24 @@ internal sealed class WorldRenderer : IDisposable
         worldCanvases.Clear();
     }
 
+    /// <summary>
+    /// Whether a card <paramref name="perUnit"/> pixels a world unit across, centred at <paramref name="centre"/>,
+    /// can show: one off the picture or under a pixel high costs a crowd's tree walk and layout for nothing.
+    /// </summary>
+    /// <remarks>Half the card's size again around it, for what its elements draw past its edge.</remarks>
+    internal static bool Shows(Canvas canvas, Vector2 centre, float perUnit, PixelRect picture)
+    {
+        var size = canvas.WorldSize * perUnit;
+        if (!(size.Y >= 1f)) return false;
+        return centre.X + size.X > picture.X && centre.X - size.X < picture.Right
+            && centre.Y + size.Y > picture.Y && centre.Y - size.Y < picture.Bottom;
+    }
+
     /// <summary>Sorts in place without allocating (List.Sort with a comparison makes a delegate per call); a crowd's hundreds of canvases need better than an insertion sort.</summary>
     private static void SortInPlace<T, TOrder>(List<T> items, TOrder order) where TOrder : IComparer<T> =>
         CollectionsMarshal.AsSpan(items).Sort(order);
 
-    private readonly record struct Translucent(Mesh Mesh, Matrix4x4 Matrix, float DistanceSquared);
+    private readonly record struct Translucent(Mesh Mesh, Matrix4x4 Matrix, float DistanceSquared, float Radius);
 
     private readonly record struct WorldCanvas(Canvas Canvas, Vector2 Centre, float Depth);
 

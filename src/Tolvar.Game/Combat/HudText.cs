@@ -51,6 +51,7 @@ public sealed class HudText : Behaviour
         }
         Spread();
         Invoke(end, destroyTime);
+        Showing.GetValue(World, static _ => new ShowingNumbers()).Start(this);
     }
 
     protected override void Update()
@@ -142,6 +143,32 @@ public sealed class HudText : Behaviour
     }
 
     private static readonly ConditionalWeakTable<World, RecentNumbers> Recent = new();
+
+    /// <summary>
+    /// Most numbers showing at once in a world. A battle rarely has a tenth of them up; a crowd of hundreds
+    /// trading blows would otherwise pile up thousands, unreadable and costly to draw.
+    /// </summary>
+    public const int MostShowing = 256;
+
+    /// <summary>The last numbers started in a world with the life each had then; the newest win, the oldest end early.</summary>
+    private sealed class ShowingNumbers
+    {
+        private readonly HudText?[] numbers = new HudText?[MostShowing];
+        private readonly long[] lives = new long[MostShowing];
+        private int next;
+
+        public void Start(HudText number)
+        {
+            // A kept tree comes back with a new id, so a slot whose id differs belongs to a life already over.
+            if (numbers[next] is { } oldest && oldest.Object.IsAlive && oldest.Object.Id == lives[next] && oldest != number)
+                oldest.DestroyObject();
+            numbers[next] = number;
+            lives[next] = number.Object.Id;
+            next = (next + 1) % MostShowing;
+        }
+    }
+
+    private static readonly ConditionalWeakTable<World, ShowingNumbers> Showing = new();
 
     public void DestroyObject() => Object.Destroy();
 

@@ -121,4 +121,18 @@ public sealed class BattleFramingTests
         }
         Assert.True(inView > 0);
     }
+    [Theory]
+    [InlineData(270f, 480f, 20f, true)]
+    [InlineData(-10f, 480f, 20f, true)]
+    [InlineData(550f, 962f, 20f, true)]
+    [InlineData(-40f, 480f, 20f, false)]
+    [InlineData(270f, 1000f, 20f, false)]
+    [InlineData(270f, 480f, 2f, false)]
+    public void A_bar_card_is_drawn_while_any_of_it_is_on_the_picture_and_it_is_a_pixel_high(float x, float y, float pixelsPerUnit, bool shows)
+    {
+        using var run = AtCountdown(1);
+        var bar = run.World.Find(FeedbackTemplates.HpBarName)!.GetComponentInChildren<Canvas>()!;
+        Assert.Equal(CanvasSpace.World, bar.Space);
+        Assert.Equal(shows, WorldRenderer.Shows(bar, new Vector2(x, y), pixelsPerUnit, Phone));
+    }
 }

@@ -284,6 +284,29 @@ public sealed class FeedbackTests
     }
 
     [Fact]
+    public void Past_the_most_numbers_showing_the_oldest_end_early_and_a_kept_tree_in_its_next_life_is_spared()
+    {
+        using var f = new FeedbackFixture();
+        f.Camera(new Vector3(0f, 14f, -10f), Geometry.Euler(50f, 0f, 0f));
+        var template = FeedbackTemplates.DamageText();
+        // A first wave that ends on its own, so the next wave runs on kept trees whose old slots are stale.
+        var first = new List<SceneObject>();
+        for (var i = 0; i < 10; i++) first.Add(f.World.Create(template, new Vector3(i, 4f, 0f), Quaternion.Identity));
+        f.Test.Step(120);
+        Assert.DoesNotContain(first, o => o.IsAlive);
+
+        var numbers = new List<SceneObject>();
+        for (var i = 0; i < HudText.MostShowing; i++) numbers.Add(f.World.Create(template, new Vector3(i % 30, 4f, i / 30), Quaternion.Identity));
+        f.Test.Step();
+        Assert.All(numbers, o => Assert.True(o.IsAlive));
+
+        for (var i = 0; i < 40; i++) numbers.Add(f.World.Create(template, new Vector3(i, 5f, 0f), Quaternion.Identity));
+        f.Test.Step();
+        Assert.All(numbers.Take(40), o => Assert.False(o.IsAlive));
+        Assert.All(numbers.Skip(40), o => Assert.True(o.IsAlive));
+    }
+
+    [Fact]
     public void The_heros_bar_stays_above_the_running_hero_without_turning_with_him_and_faces_the_camera()
     {
         using var f = new CombatScene();
