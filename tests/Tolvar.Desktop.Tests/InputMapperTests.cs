@@ -114,6 +114,37 @@ public class InputMapperTests
     }
 
     [Theory]
+    [InlineData(KeyboardKey.Down, GamepadButton.Unknown, NavigationIntent.Down)]
+    [InlineData(KeyboardKey.Null, GamepadButton.LeftFaceLeft, NavigationIntent.Left)]
+    public void A_held_direction_repeats_its_step_after_a_pause_once_a_frame_at_most(KeyboardKey key, GamepadButton button, NavigationIntent intent)
+    {
+        var devices = new DeviceFrame();
+        var repeats = new List<int>();
+        // Two seconds held at 60 frames a second, one slow frame of half a second, the key let go for a frame, then held again.
+        for (var frame = 0; frame < 170; frame++)
+        {
+            devices.Clear();
+            if (frame != 130)
+            {
+                devices.Hold(key);
+                devices.Hold(button);
+            }
+            var step = InputMapper.Repeat(devices, frame == 120 ? 0.5f : 1f / 60f);
+            if (step == NavigationIntent.None) continue;
+            Assert.Equal(intent, step);
+            repeats.Add(frame);
+        }
+
+        Assert.InRange(repeats[0], 23, 25);
+        var steady = repeats.Where(f => f < 120).ToList();
+        Assert.All(steady.Zip(steady.Skip(1)), pair => Assert.InRange(pair.Second - pair.First, 6, 7));
+        Assert.Contains(120, repeats);
+        Assert.DoesNotContain(121, repeats);
+        // Held again after letting go: the pause comes first.
+        Assert.InRange(repeats.First(f => f > 130), 131 + 23, 131 + 25);
+    }
+
+    [Theory]
     [InlineData(KeyboardKey.Up, GamepadButton.Unknown, false, NavigationIntent.Up, InputDevice.Keyboard)]
     [InlineData(KeyboardKey.Left, GamepadButton.Unknown, false, NavigationIntent.Left, InputDevice.Keyboard)]
     [InlineData(KeyboardKey.Tab, GamepadButton.Unknown, false, NavigationIntent.Next, InputDevice.Keyboard)]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tolvar.Engine;
 
 namespace Tolvar.Desktop.Input;
 
@@ -27,6 +28,12 @@ internal sealed class DeviceFrame
 
     /// <summary>A pad button went down since the last frame, whichever it is.</summary>
     public bool AnyPadPressed { get; private set; }
+
+    /// <summary>The focus directions held down frame after frame, which <see cref="InputMapper.Repeat"/> repeats; kept across <see cref="Clear"/>.</summary>
+    public NavigationIntent Repeating { get; set; }
+
+    /// <summary>Seconds toward the next repeat of <see cref="Repeating"/>; below 0 while the first pause runs.</summary>
+    public float RepeatClock { get; set; }
 
     /// <summary>Forgets everything: no key or button, the stick at rest.</summary>
     public void Clear()

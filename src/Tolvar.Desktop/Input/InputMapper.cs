@@ -57,6 +57,35 @@ internal static class InputMapper
     /// the focus, Tab and Shift+Tab go through it in reading order, Enter, Space or the pad's A press (Alt+Enter is
     /// the host's), the pad's Start pauses.
     /// </summary>
+    /// <summary>Seconds a held direction waits before it repeats, then between repeats: a list is walked at ten rows a second.</summary>
+    public const float RepeatDelay = 0.4f, RepeatEvery = 0.1f;
+
+    /// <summary>
+    /// The focus steps a held arrow or direction button repeats after <paramref name="seconds"/> more of holding it,
+    /// as a text field repeats a held key. The press itself steps through <see cref="NavigationOf"/>; a change of
+    /// what is held starts the wait again.
+    /// </summary>
+    public static NavigationIntent Repeat(DeviceFrame devices, float seconds)
+    {
+        var held = NavigationIntent.None;
+        if (devices.Held(KeyboardKey.Up) || devices.Held(GamepadButton.LeftFaceUp)) held |= NavigationIntent.Up;
+        if (devices.Held(KeyboardKey.Down) || devices.Held(GamepadButton.LeftFaceDown)) held |= NavigationIntent.Down;
+        if (devices.Held(KeyboardKey.Left) || devices.Held(GamepadButton.LeftFaceLeft)) held |= NavigationIntent.Left;
+        if (devices.Held(KeyboardKey.Right) || devices.Held(GamepadButton.LeftFaceRight)) held |= NavigationIntent.Right;
+        if (held != devices.Repeating)
+        {
+            devices.Repeating = held;
+            devices.RepeatClock = RepeatEvery - RepeatDelay;
+            return NavigationIntent.None;
+        }
+        if (held == NavigationIntent.None || !(seconds > 0f)) return NavigationIntent.None;
+        devices.RepeatClock += seconds;
+        if (devices.RepeatClock < RepeatEvery) return NavigationIntent.None;
+        // A slow frame gives one step, not a burst, and the next waits a whole interval.
+        devices.RepeatClock = MathF.Min(devices.RepeatClock - RepeatEvery, 0f);
+        return held;
+    }
+
     public static NavigationIntent NavigationOf(DeviceFrame devices)
     {
         var intents = NavigationIntent.None;
@@ -184,7 +213,7 @@ internal static class InputMapper
         var pushed = StickDirection(devices.Stick);
         var stepped = pushed != NavigationIntent.None && pushed != input.StickDirection;
         input.StickDirection = pushed;
-        input.Navigation |= NavigationOf(devices) | (stepped ? pushed : NavigationIntent.None);
+        input.Navigation |= NavigationOf(devices) | Repeat(devices, world.Time.UnscaledDelta) | (stepped ? pushed : NavigationIntent.None);
         if (devices.AnyPadPressed || stepped) input.LastDevice = InputDevice.Gamepad;
         if (devices.AnyKeyPressed) input.LastDevice = InputDevice.Keyboard;
         var platform = world.Platform;
