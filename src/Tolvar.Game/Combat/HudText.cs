@@ -40,8 +40,12 @@ public sealed class HudText : Behaviour
     private static readonly ConditionalWeakTable<World, Dictionary<float, string>> Texts = new();
     private const int MostTexts = 256;
 
+    // The battle's manager: a number still fading when the menu comes back goes with the battle's fighters.
+    private Manager? manager;
+
     protected override void Start()
     {
+        manager = World.Find(GameScene.ManagerName)?.GetComponent<Manager>();
         text = Object.GetComponentInChildren<Label>();
         if (text != null)
         {
@@ -56,6 +60,11 @@ public sealed class HudText : Behaviour
 
     protected override void Update()
     {
+        if (manager?.stcrollView is { ActiveInScene: true })
+        {
+            DestroyObject();
+            return;
+        }
         var dt = Time.Delta;
         Transform.Position += Transform.Up * (speed * dt);
         alpha.W = Geometry.Lerp(alpha.W, 0f, alphaSpeed * dt);

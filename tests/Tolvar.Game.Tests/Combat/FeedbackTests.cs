@@ -307,6 +307,25 @@ public sealed class FeedbackTests
     }
 
     [Fact]
+    public void Numbers_still_fading_when_the_battle_ends_go_once_the_menu_is_back()
+    {
+        using var f = new CombatScene();
+        f.HoldHeroFire();
+        var foe = f.Foe(f.HeroStart + new Vector3(0f, 0f, 6f));
+        f.Shoot(0, foe.Transform.Position - new Vector3(0f, -1f, 3f), 0f);
+        f.Test.Step(30);
+        static int Showing(World world) => world.Objects.Count(o => o.IsAlive && o.ActiveInScene && o.GetComponent<HudText>() != null);
+        Assert.True(Showing(f.World) > 0, "no number showed for the hit");
+
+        // As a result panel leaves: game time stopped, then the menu on top.
+        f.World.Time.TimeScale = 0f;
+        f.Manager.stcrollView!.SetActive(true);
+        f.Test.Step();
+
+        Assert.Equal(0, Showing(f.World));
+    }
+
+    [Fact]
     public void The_heros_bar_stays_above_the_running_hero_without_turning_with_him_and_faces_the_camera()
     {
         using var f = new CombatScene();
