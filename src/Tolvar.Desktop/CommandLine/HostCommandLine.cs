@@ -214,7 +214,7 @@ internal static class HostCommandLine
         {
             // The help prints <HelpName>, which gives "<W>x<H>".
             HelpName = "W>x<H",
-            Description = "initial window size (default 540x960)",
+            Description = "initial window size (default: the last size, or 9:16 at four fifths of the screen's height)",
             CustomParser = Size,
         };
 
