@@ -150,10 +150,14 @@ internal sealed class ScriptRunner
         if (autoplay) bot.Steer(world);
         else world.Input.Axes = stick;
         devices.Stick = world.Input.Axes;
+        // The script's stick is held, not pushed, on a key's frame: only its own lines step the focus.
+        world.Input.StickDirection = InputMapper.StickDirection(devices.Stick);
         InputMapper.Apply(world, devices);
         host.PressHostKeys(InputMapper.HostKeysOf(devices));
         if (!host.AdvanceFrame()) throw Fail("the run ended before the script did", ScriptFailure.Failed);
         devices.Clear();
+        // A script's key is up again after its frame, so key lines in a row never add up to a held key's repeat.
+        devices.Repeating = NavigationIntent.None;
         World.Platform.BackKeyHeld = false;
         World.Platform.BackKeyPressed = false;
     }

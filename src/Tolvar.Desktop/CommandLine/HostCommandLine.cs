@@ -31,9 +31,6 @@ internal static class HostCommandLine
     /// <summary>Where the options and the script commands are described in full.</summary>
     public const string Reference = "docs/automation.md";
 
-    /// <summary>Options of the automation contract that this version does not have yet; each says so rather than "unknown".</summary>
-    public static readonly IReadOnlyList<string> NotBuilt = [];
-
     public static CommandLineOutcome Parse(IReadOnlyList<string> args)
     {
         var o = new Definitions();
@@ -110,7 +107,6 @@ internal static class HostCommandLine
         if (result.UnmatchedTokens.Count > 0)
         {
             var token = result.UnmatchedTokens[0];
-            if (NotBuilt.Contains(token)) return $"{token} is not built yet";
             return token.StartsWith('-') ? $"unknown option '{token}'; try --help" : $"unexpected argument '{token}'; try --help";
         }
         if (result.Errors.Count == 0) return null;
@@ -148,8 +144,6 @@ internal static class HostCommandLine
                 : $"{names} <{option.HelpName}>";
             text.Append(CultureInfo.InvariantCulture, $"  {left,-26} {option.Description}\n");
         }
-        if (NotBuilt.Count > 0)
-            text.Append(CultureInfo.InvariantCulture, $"\nNot built yet: {string.Join(", ", NotBuilt)} {(NotBuilt.Count == 1 ? "says so and exits" : "say so and exit")} 2.\n");
         text.Append(CultureInfo.InvariantCulture, $"\nScript commands: {string.Join(", ", Automation.Script.Usage.Keys)}.\n");
         text.Append(CultureInfo.InvariantCulture, $"The options, the script commands and the snapshot are described in {Reference}.\n");
         text.Append("\nExit codes: 0 the run or script completed; 1 an expect failed, a waitfor timed out, a screenshot\n");

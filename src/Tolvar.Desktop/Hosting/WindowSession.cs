@@ -169,24 +169,21 @@ internal sealed class WindowSession : IGameHost, IDisposable
         // Looking away turns the music down; it comes back with the focus.
         audio.MasterVolume = World.Platform.HasFocus ? 1f : UnfocusedVolume;
 
-        if (World.Platform.Minimized)
-        {
-            // Nothing to show: the world steps only to see the focus go, and the loop idles instead of spinning.
-            Recorder?.BeforeStep(World, seconds);
-            World.Step(seconds);
-            replays?.AfterStep(World);
-            audio.Update(World);
-            Raylib.PollInputEvents();
-            Thread.Sleep(MinimizedPause);
-            return true;
-        }
-
-        Recorder?.BeforeStep(World, seconds);
+        // Minimised, the world steps only to see the focus go, and the loop idles instead of spinning. Its idle
+        // steps change nothing, so a replay leaves them out.
+        var idle = World.Platform.Minimized;
+        if (!idle || World.Platform.FocusLost) Recorder?.BeforeStep(World, seconds);
         var simStart = Stopwatch.GetTimestamp();
         World.Step(seconds);
         var simEnd = Stopwatch.GetTimestamp();
         replays?.AfterStep(World);
         audio.Update(World);
+        if (idle)
+        {
+            Raylib.PollInputEvents();
+            Thread.Sleep(MinimizedPause);
+            return true;
+        }
 
         var lastFrame = options.Frames > 0 && frames + 1 >= options.Frames;
         var renderStart = Stopwatch.GetTimestamp();

@@ -52,11 +52,20 @@ internal static class InputMapper
         return axes.Y > 0f ? NavigationIntent.Up : NavigationIntent.Down;
     }
 
-    /// <summary>
-    /// What the keys and the pad ask of the screens with buttons: the arrows and the pad's direction buttons step
-    /// the focus, Tab and Shift+Tab go through it in reading order, Enter, Space or the pad's A press (Alt+Enter is
-    /// the host's), the pad's Start pauses.
-    /// </summary>
+    /// <summary>The focus directions of the arrows and the pad's direction buttons, pressed this frame or held down.</summary>
+    private static NavigationIntent Directions(DeviceFrame devices, bool held)
+    {
+        var intents = NavigationIntent.None;
+        if (Down(devices, KeyboardKey.Up, GamepadButton.LeftFaceUp, held)) intents |= NavigationIntent.Up;
+        if (Down(devices, KeyboardKey.Down, GamepadButton.LeftFaceDown, held)) intents |= NavigationIntent.Down;
+        if (Down(devices, KeyboardKey.Left, GamepadButton.LeftFaceLeft, held)) intents |= NavigationIntent.Left;
+        if (Down(devices, KeyboardKey.Right, GamepadButton.LeftFaceRight, held)) intents |= NavigationIntent.Right;
+        return intents;
+    }
+
+    private static bool Down(DeviceFrame devices, KeyboardKey key, GamepadButton button, bool held) =>
+        held ? devices.Held(key) || devices.Held(button) : devices.Pressed(key) || devices.Pressed(button);
+
     /// <summary>Seconds a held direction waits before it repeats, then between repeats: a list is walked at ten rows a second.</summary>
     public const float RepeatDelay = 0.4f, RepeatEvery = 0.1f;
 
@@ -67,11 +76,7 @@ internal static class InputMapper
     /// </summary>
     public static NavigationIntent Repeat(DeviceFrame devices, float seconds)
     {
-        var held = NavigationIntent.None;
-        if (devices.Held(KeyboardKey.Up) || devices.Held(GamepadButton.LeftFaceUp)) held |= NavigationIntent.Up;
-        if (devices.Held(KeyboardKey.Down) || devices.Held(GamepadButton.LeftFaceDown)) held |= NavigationIntent.Down;
-        if (devices.Held(KeyboardKey.Left) || devices.Held(GamepadButton.LeftFaceLeft)) held |= NavigationIntent.Left;
-        if (devices.Held(KeyboardKey.Right) || devices.Held(GamepadButton.LeftFaceRight)) held |= NavigationIntent.Right;
+        var held = Directions(devices, held: true);
         if (held != devices.Repeating)
         {
             devices.Repeating = held;
@@ -86,13 +91,14 @@ internal static class InputMapper
         return held;
     }
 
+    /// <summary>
+    /// What the keys and the pad ask of the screens with buttons: the arrows and the pad's direction buttons step
+    /// the focus, Tab and Shift+Tab go through it in reading order, Enter, Space or the pad's A press (Alt+Enter is
+    /// the host's), the pad's Start pauses.
+    /// </summary>
     public static NavigationIntent NavigationOf(DeviceFrame devices)
     {
-        var intents = NavigationIntent.None;
-        if (devices.Pressed(KeyboardKey.Up) || devices.Pressed(GamepadButton.LeftFaceUp)) intents |= NavigationIntent.Up;
-        if (devices.Pressed(KeyboardKey.Down) || devices.Pressed(GamepadButton.LeftFaceDown)) intents |= NavigationIntent.Down;
-        if (devices.Pressed(KeyboardKey.Left) || devices.Pressed(GamepadButton.LeftFaceLeft)) intents |= NavigationIntent.Left;
-        if (devices.Pressed(KeyboardKey.Right) || devices.Pressed(GamepadButton.LeftFaceRight)) intents |= NavigationIntent.Right;
+        var intents = Directions(devices, held: false);
         var shift = devices.Held(KeyboardKey.LeftShift) || devices.Held(KeyboardKey.RightShift);
         if (devices.Pressed(KeyboardKey.Tab)) intents |= shift ? NavigationIntent.Previous : NavigationIntent.Next;
         var alt = devices.Held(KeyboardKey.LeftAlt) || devices.Held(KeyboardKey.RightAlt);

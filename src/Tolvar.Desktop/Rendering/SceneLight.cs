@@ -49,16 +49,6 @@ internal readonly struct LightSetup
 /// </summary>
 internal static class SceneLight
 {
-    /// <summary>
-    /// The colour factor of a face whose outward normal (any length, GL space) is <paramref name="normal"/>
-    /// and how much fog hides its point <paramref name="pointGl"/>.
-    /// </summary>
-    public static void Light(in LightSetup light, Vector3 normal, Vector3 pointGl, out Vector3 factor, out float fog)
-    {
-        factor = Face(light, normal);
-        fog = Fog(light, pointGl);
-    }
-
     /// <summary>The colour factor of a face from its outward normal (any length, GL space).</summary>
     public static Vector3 Face(in LightSetup light, Vector3 normal)
     {

@@ -37,7 +37,6 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<WorldCanvas> worldCanvases = new(64);
     private readonly Shader flat;
     private readonly SceneBuffer scene;
-    private Vector3 eyeGl;
     private LightSetup light;
 
     /// <summary>Needs the window's GL context.</summary>
@@ -99,8 +98,7 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.MultMatrixf((float*)&viewMatrix);
         Rlgl.EnableDepthTest();
 
-        eyeGl = Projection.ToGl(view.CameraPosition);
-        light = new LightSetup(camera.Lighting, camera.Background, eyeGl);
+        light = new LightSetup(camera.Lighting, camera.Background, Projection.ToGl(view.CameraPosition));
         scene.Clear();
         DrawOpaque(world.Graphics.Meshes, view);
         var opaque = scene.Count;
@@ -183,7 +181,7 @@ internal sealed class WorldRenderer : IDisposable
             if (!view.MayShow(centre, radius)) continue;
             if (mesh.Color.W < 0.999f)
             {
-                translucent.Add(new Translucent(mesh, matrix, Vector3.DistanceSquared(centre, eyeGl), radius));
+                translucent.Add(new Translucent(mesh, matrix, Vector3.DistanceSquared(centre, light.Eye), radius));
                 continue;
             }
             Emit(mesh, matrix, Detail(radius * view.PixelsPerUnit(Vector3.Dot(at - view.CameraPosition, view.CameraForward))), radius);
@@ -234,7 +232,7 @@ internal sealed class WorldRenderer : IDisposable
         var c = mesh.Color;
         var alpha = Colors.Byte(c.W);
         var lit = mesh.Lit;
-        var eye = eyeGl;
+        var eye = light.Eye;
         // A solid wholly nearer than the fog's start has one colour a face: no haze to work out corner by corner.
         var hazed = light.HasFog && Vector3.Distance(origin, eye) + radius > light.FogStart;
         var into = scene.Reserve(corners.Length);
@@ -372,9 +370,22 @@ internal sealed class WorldRenderer : IDisposable
             && centre.Y + size.Y > picture.Y && centre.Y - size.Y < picture.Bottom;
     }
 
-    /// <summary>Sorts in place without allocating (List.Sort with a comparison makes a delegate per call); a crowd's hundreds of canvases need better than an insertion sort.</summary>
-    private static void SortInPlace<T, TOrder>(List<T> items, TOrder order) where TOrder : IComparer<T> =>
-        CollectionsMarshal.AsSpan(items).Sort(order);
+    /// <summary>
+    /// Sorts in place without allocating: the span sort boxes a comparer and makes a delegate of it on every call,
+    /// and a crowd's hundreds of canvases need better than an insertion sort. Generic over a struct order, so nothing is boxed.
+    /// </summary>
+    private static void SortInPlace<T, TOrder>(List<T> list, TOrder order) where TOrder : IComparer<T>
+    {
+        var items = CollectionsMarshal.AsSpan(list);
+        for (var gap = items.Length / 2; gap > 0; gap /= 2)
+            for (var i = gap; i < items.Length; i++)
+            {
+                var item = items[i];
+                var j = i;
+                for (; j >= gap && order.Compare(items[j - gap], item) > 0; j -= gap) items[j] = items[j - gap];
+                items[j] = item;
+            }
+    }
 
     private readonly record struct Translucent(Mesh Mesh, Matrix4x4 Matrix, float DistanceSquared, float Radius);
 

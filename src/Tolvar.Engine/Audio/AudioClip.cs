@@ -9,7 +9,6 @@ namespace Tolvar.Engine;
 public sealed class AudioClip
 {
     private readonly TaskCompletionSource ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private volatile bool isReady;
 
     public AudioClip(string name, float[] samples, int sampleRate)
     {
@@ -18,7 +17,6 @@ public sealed class AudioClip
         Name = name;
         Samples = samples;
         SampleRate = sampleRate;
-        isReady = true;
         ready.SetResult();
     }
 
@@ -44,24 +42,16 @@ public sealed class AudioClip
     public float Length => (float)Samples.Length / SampleRate;
 
     /// <summary>Whether the samples are written; a host plays a clip only from then on.</summary>
-    public bool IsReady => isReady;
+    public bool IsReady => ready.Task.IsCompletedSuccessfully;
 
     /// <summary>Completes when the samples are written (at once for a clip made from its samples).</summary>
     public Task Ready => ready.Task;
 
     /// <summary>Marks a pending clip's samples as written, from whichever thread wrote them.</summary>
-    public void Complete()
-    {
-        if (isReady) return;
-        isReady = true;
-        ready.TrySetResult();
-    }
+    public void Complete() => ready.TrySetResult();
 
     /// <summary>Marks a pending clip as never coming: it stays silent, and <see cref="Ready"/> carries the reason.</summary>
-    public void Fail(Exception reason)
-    {
-        if (!isReady) ready.TrySetException(reason);
-    }
+    public void Fail(Exception reason) => ready.TrySetException(reason);
 
     public override string ToString() => Name;
 }

@@ -107,11 +107,17 @@ public class ScrollView : UIElement
             if (!Measure(out _, out var offset, out var min)) return;
             var target = new Vector2(value.X * min.X, value.Y * min.Y);
             velocity = Vector2.Zero;
-            raw = target;
-            MoveContent(offset, target);
-            lastOffset = target;
-            SyncScrollbars();
+            JumpTo(offset, target);
         }
+    }
+
+    // The content goes straight to target, as a jump and not a throw.
+    private void JumpTo(Vector2 from, Vector2 target)
+    {
+        raw = target;
+        MoveContent(from, target);
+        lastOffset = target;
+        SyncScrollbars();
     }
 
     /// <summary>Canvas units one notch of the wheel scrolls.</summary>
@@ -141,10 +147,7 @@ public class ScrollView : UIElement
         if (Horizontal) next.X = Math.Clamp(offset.X + Shift(target.X, target.Right, view.X + inset.Left, view.Right - inset.Right), min.X, 0f);
         if (Vertical) next.Y = Math.Clamp(offset.Y + Shift(target.Y, target.Bottom, view.Y + inset.Top, view.Bottom - inset.Bottom), min.Y, 0f);
         velocity = Vector2.Zero;
-        raw = next;
-        MoveContent(offset, next);
-        lastOffset = next;
-        SyncScrollbars();
+        JumpTo(offset, next);
     }
 
     // How far to move content so [low, high] lies inside [from, to]; the start wins when it cannot fit.
@@ -176,10 +179,7 @@ public class ScrollView : UIElement
             target.Y = Math.Clamp(offset.Y + notches.Y * wheelStep, min.Y, 0f);
             velocity.Y = 0f;
         }
-        raw = target;
-        MoveContent(offset, target);
-        lastOffset = target;
-        SyncScrollbars();
+        JumpTo(offset, target);
         return left;
     }
 
@@ -260,10 +260,7 @@ public class ScrollView : UIElement
         if (bar == horizontalBar) { target.X = value * min.X; velocity.X = 0f; }
         else if (bar == verticalBar) { target.Y = value * min.Y; velocity.Y = 0f; }
         else return;
-        raw = target;
-        MoveContent(offset, target);
-        lastOffset = target;
-        SyncScrollbars();
+        JumpTo(offset, target);
     }
 
     internal void Unlink(Scrollbar bar)

@@ -107,7 +107,7 @@ public static class MapScreen
         var rect = new UIRect(index % 2 == 0 ? Left : Right, GridTop + index / 2 * (height + RowGap), Column, height);
         var stageButton = UiKit.Button<StageButton>(panel, $"StageButton{stage.Number}", "", rect, Palette.Panel, entry, launch);
         var button = stageButton.Object;
-        var name = $"{NumberText.Plain(stage.Arena)}-{NumberText.Plain(index + 1)}";
+        var name = StageShortcut.ShortName(stage.Position);
         var facts = height - 80f;
         UiKit.Panel(button, "Stripe", new UIRect(0f, 0f, 24f, height), Palette.ArenaFloors[stage.Arena - 1], 12f).Raycast = false;
         UiKit.Text(button, "Name", name, new UIRect(0f, 16f, Column, 90f), UiKit.Heading, Palette.Text, bold: true);

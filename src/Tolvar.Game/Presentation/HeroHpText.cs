@@ -35,8 +35,7 @@ public sealed class HeroHpText : Behaviour
         n += Write(max, line[n..]);
         hpText.SetText(line[..n]);
         // A late hero's numbers are long: set them smaller rather than past the line's end.
-        var width = TextFit.Width(line[..n], size);
-        hpText.FontSize = width <= hpText.Width ? size : MathF.Max(24f, size * hpText.Width / width);
+        TextFit.Shrink(hpText, line[..n], size);
     }
 
     // The grouped form of NumberText.Grouped, but 0 as "0"; a value too large for the line falls back to a string.

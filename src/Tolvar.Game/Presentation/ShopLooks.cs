@@ -156,8 +156,7 @@ public struct PriceLabel
         Full.Color = Short.Color = affordable ? Palette.Text : UiKit.ShortText;
         if (ReferenceEquals(seen, Full.Text)) return;
         seen = Full.Text;
-        var width = TextFit.Width(Full.Text, size);
-        var fitted = width <= Full.Width ? size : size * Full.Width / width;
+        var fitted = TextFit.SizeToFit(Full.Text, Full.Width, size);
         var fits = fitted >= SmallestSize;
         Full.FontSize = fits ? fitted : size;
         Full.Object.SetActive(fits);

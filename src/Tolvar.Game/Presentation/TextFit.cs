@@ -23,10 +23,17 @@ public static class TextFit
     public static bool Fits(Label label) => Width(label.Text, label.FontSize) <= label.Width;
 
     /// <summary>Sets the label in <paramref name="size"/>, or as much smaller as its text needs to fit, but not below <paramref name="least"/>.</summary>
-    public static void Shrink(Label label, float size, float least = 24f)
+    public static void Shrink(Label label, float size, float least = 24f) => Shrink(label, label.Text, size, least);
+
+    /// <summary>As <see cref="Shrink(Label, float, float)"/>, for <paramref name="text"/> the label is about to show.</summary>
+    public static void Shrink(Label label, ReadOnlySpan<char> text, float size, float least = 24f) =>
+        label.FontSize = MathF.Max(least, SizeToFit(text, label.Width, size));
+
+    /// <summary><paramref name="size"/>, or as much smaller as <paramref name="text"/> needs to fit <paramref name="width"/>.</summary>
+    public static float SizeToFit(ReadOnlySpan<char> text, float width, float size)
     {
-        var width = Width(label.Text, size);
-        label.FontSize = width <= label.Width ? size : MathF.Max(least, size * label.Width / width);
+        var w = Width(text, size);
+        return w <= width ? size : size * width / w;
     }
 
     /// <summary>
@@ -36,11 +43,7 @@ public static class TextFit
     public static float SizeForAll(IEnumerable<string> texts, float width, float size, float least)
     {
         var fitted = size;
-        foreach (var text in texts)
-        {
-            var w = Width(text, size);
-            if (w > width) fitted = MathF.Min(fitted, size * width / w);
-        }
+        foreach (var text in texts) fitted = MathF.Min(fitted, SizeToFit(text, width, size));
         return MathF.Max(least, fitted);
     }
 

@@ -24,18 +24,12 @@ public sealed partial class ReferenceTests
     }
 
     [Fact]
-    public void Options_not_built_yet_say_so_on_the_command_line_in_the_help_and_in_the_reference()
+    public void Every_option_of_the_contract_is_built_and_the_reference_says_nothing_is_missing()
     {
-        foreach (var option in HostCommandLine.NotBuilt)
-        {
-            var outcome = HostCommandLine.Parse([option]);
-            Assert.Equal((2, $"tolvar: {option} is not built yet"), (outcome.ExitCode, outcome.Error));
-            Assert.Contains(option, Help);
-            var row = Docs.Split('\n').Single(l => l.StartsWith($"| `{option}", StringComparison.Ordinal));
-            Assert.Contains("**Not built yet:**", row);
-        }
-        var scenery = Docs.Split('\n').Single(l => l.StartsWith("| `--scenery`", StringComparison.Ordinal));
-        Assert.DoesNotContain("**Not built yet:**", scenery);
+        Assert.DoesNotContain("**Not built yet:**", Docs);
+        Assert.DoesNotContain("not built yet", Help, StringComparison.OrdinalIgnoreCase);
+        foreach (var option in new[] { "--stress", "--record" })
+            Assert.NotEqual($"tolvar: {option} is not built yet", HostCommandLine.Parse([option]).Error);
     }
 
     [Fact]
