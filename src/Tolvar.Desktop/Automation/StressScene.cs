@@ -41,27 +41,12 @@ internal static class StressScene
         HeadlessRun.Veteran(manager);
         // The last stage's blows, on enemies and a hero that take them without falling.
         var hardest = StageCatalogue.ByNumber(70);
-        for (var kind = 1; kind <= StageCatalogue.KindCount; kind++) SetKind(manager, kind, Unfallable, hardest.Damage[kind - 1]);
+        for (var kind = 1; kind <= StageCatalogue.KindCount; kind++) manager.SetEnemy(kind, Unfallable, hardest.Damage[kind - 1]);
         manager.heromaxHp = Unfallable;
         manager.BackStart();
         HeadlessRun.Launch(manager, "GameGo" + Arena);
         world.CreateObject(KeeperName).AddComponent(new StressKeeper(manager, fighters, shots));
         return world;
-    }
-
-    private static void SetKind(Manager m, int kind, float hp, float damage)
-    {
-        switch (kind)
-        {
-            case 1: m.enemy1MaxHp = hp; m.enemy1Dmg = damage; break;
-            case 2: m.enemy2MaxHp = hp; m.enemy2Dmg = damage; break;
-            case 3: m.enemy3MaxHp = hp; m.enemy3Dmg = damage; break;
-            case 4: m.enemy4MaxHp = hp; m.enemy4Dmg = damage; break;
-            case 5: m.enemy5MaxHp = hp; m.enemy5Dmg = damage; break;
-            case 6: m.enemy6MaxHp = hp; m.enemy6Dmg = damage; break;
-            case 7: m.enemy7MaxHp = hp; m.enemy7Dmg = damage; break;
-            default: m.enemy8MaxHp = hp; m.enemy8Dmg = damage; break;
-        }
     }
 }
 

@@ -45,7 +45,8 @@ public sealed class HudText : Behaviour
 
     protected override void Start()
     {
-        manager = World.Find(GameScene.ManagerName)?.GetComponent<Manager>();
+        var board = Boards.GetValue(World, static _ => new Board());
+        manager = board.ManagerOf(World);
         text = Object.GetComponentInChildren<Label>();
         if (text != null)
         {
@@ -53,9 +54,9 @@ public sealed class HudText : Behaviour
             alpha = text.Color;
             rim = text.Outline;
         }
-        Spread();
+        Spread(board.Recent);
         Invoke(end, destroyTime);
-        Showing.GetValue(World, static _ => new ShowingNumbers()).Start(this);
+        board.Showing.Start(this);
     }
 
     protected override void Update()
@@ -78,9 +79,8 @@ public sealed class HudText : Behaviour
     /// Moves a new number off the numbers still showing near it (a burst of hits on one target, or on a crowd) to
     /// the first place of a small fan above its start where it covers none of them, so each reads on its own.
     /// </summary>
-    private void Spread()
+    private void Spread(RecentNumbers recent)
     {
-        var recent = Recent.GetValue(World, static _ => new RecentNumbers());
         var start = Transform.Position;
         var now = Time.Time;
         // Along the screen's axes: the number faces the camera from its first late update on.
@@ -151,7 +151,6 @@ public sealed class HudText : Behaviour
         }
     }
 
-    private static readonly ConditionalWeakTable<World, RecentNumbers> Recent = new();
 
     /// <summary>
     /// Most numbers showing at once in a world. A battle rarely has a tenth of them up; a crowd of hundreds
@@ -177,7 +176,20 @@ public sealed class HudText : Behaviour
         }
     }
 
-    private static readonly ConditionalWeakTable<World, ShowingNumbers> Showing = new();
+    /// <summary>What the numbers of one world share: the last started, those showing, and the battle's manager.</summary>
+    private sealed class Board
+    {
+        private Manager? manager;
+        public readonly RecentNumbers Recent = new();
+
+        // Found again only when a scene load has replaced it (the way back from the scenery builds a new one).
+        public Manager? ManagerOf(World world) =>
+            manager is { Object.IsAlive: true } ? manager : manager = world.Find(GameScene.ManagerName)?.GetComponent<Manager>();
+
+        public readonly ShowingNumbers Showing = new();
+    }
+
+    private static readonly ConditionalWeakTable<World, Board> Boards = new();
 
     public void DestroyObject() => Object.Destroy();
 

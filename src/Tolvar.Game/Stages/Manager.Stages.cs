@@ -42,6 +42,13 @@ public sealed partial class Manager
     /// <summary>Damage of one hit by enemy kind 1–8.</summary>
     public float GetEnemyDmg(int kind) => EnemyDmgRef(kind);
 
+    /// <summary>Sets the hit points and damage of enemy kind 1..8 for the enemies made from now on, as a launch sets them.</summary>
+    public void SetEnemy(int kind, float maxHp, float damage)
+    {
+        EnemyMaxHpRef(kind) = maxHp;
+        EnemyDmgRef(kind) = damage;
+    }
+
     /// <summary>The template of enemy kind 1–8, or null when the scene has not configured it.</summary>
     public Template? GetEnemyTemplate(int kind) => kind switch
     {
