@@ -53,6 +53,7 @@ internal readonly struct ViewSetup
     {
         Picture = picture;
         FieldOfView = fieldOfView;
+        pixelsAtUnitDepth = picture.Height / (2f * MathF.Tan(fieldOfView * MathF.PI / 360f));
         Near = near;
         CameraPosition = position;
         CameraForward = Vector3.Transform(Vector3.UnitZ, rotation);
@@ -105,8 +106,10 @@ internal readonly struct ViewSetup
     private readonly record struct Planes(Vector4 Left, Vector4 Right, Vector4 Bottom, Vector4 Top, Vector4 Near, Vector4 Far);
 
     /// <summary>Window pixels per world unit at <paramref name="depth"/> in front of the camera.</summary>
-    public float PixelsPerUnit(float depth) =>
-        depth <= 0f ? 0f : Picture.Height / (2f * depth * MathF.Tan(FieldOfView * MathF.PI / 360f));
+    public float PixelsPerUnit(float depth) => depth <= 0f ? 0f : pixelsAtUnitDepth / depth;
+
+    // Asked for every solid, shadow and card of a frame: the field of view's tangent is worked out once.
+    private readonly float pixelsAtUnitDepth;
 
     /// <summary>
     /// Where an engine-space point shows in window pixels (origin top-left) and how far in front of the camera

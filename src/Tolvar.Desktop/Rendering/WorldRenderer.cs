@@ -296,17 +296,18 @@ internal sealed class WorldRenderer : IDisposable
             var r = s.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
             if (!(r > 0f)) continue;
             var centre = new Vector3(p.X, ShadowHeight, p.Z);
-            if (!view.MayShow(Projection.ToGl(centre), r)) continue;
+            var centreGl = Projection.ToGl(centre);
+            if (!view.MayShow(centreGl, r)) continue;
             // A shadow far in the fog fades with what it lies on.
-            var dark = Pack(0, 0, 0, Colors.Byte(Math.Clamp(s.Opacity, 0f, 1f) * (1f - SceneLight.Fog(light, Projection.ToGl(centre)))));
+            var dark = Pack(0, 0, 0, Colors.Byte(Math.Clamp(s.Opacity, 0f, 1f) * (1f - SceneLight.Fog(light, centreGl))));
             var clear = Pack(0, 0, 0, 0);
-            var segments = ShadowDetail(r * view.PixelsPerUnit(Vector3.Dot(centre - view.CameraPosition, view.CameraForward)));
+            var rim = ShadowRim(r * view.PixelsPerUnit(Vector3.Dot(centre - view.CameraPosition, view.CameraForward)));
+            var segments = rim.Length - 1;
             var into = scene.Reserve(3 * segments);
             var previous = centre + new Vector3(0f, 0f, r);
             for (var k = 1; k <= segments; k++)
             {
-                var angle = 2f * MathF.PI * k / segments;
-                var next = centre + new Vector3(MathF.Sin(angle) * r, 0f, MathF.Cos(angle) * r);
+                var next = centre + new Vector3(rim[k].X * r, 0f, rim[k].Y * r);
                 // (centre, previous, next) faces up in the engine; GL wants it mirrored.
                 Projection.ToGl(centre, previous, next, out var g0, out var g1, out var g2);
                 var v = 3 * (k - 1);
@@ -326,7 +327,21 @@ internal sealed class WorldRenderer : IDisposable
     /// Slices of a shadow <paramref name="pixels"/> in radius: a soft disc a dozen pixels across looks as round
     /// with ten as with eighteen, and a crowd's shadows are a good share of its triangles.
     /// </summary>
-    private static int ShadowDetail(float pixels) => pixels >= 16f ? ShadowSegments : pixels >= 6f ? 12 : 8;
+    private static Vector2[] ShadowRim(float pixels) => pixels >= 16f ? Rims[2] : pixels >= 6f ? Rims[1] : Rims[0];
+
+    // The unit circle at each detail, sine and cosine of every slice's edge, so a crowd's shadows take no trigonometry a frame.
+    private static readonly Vector2[][] Rims = [Rim(8), Rim(12), Rim(ShadowSegments)];
+
+    private static Vector2[] Rim(int segments)
+    {
+        var rim = new Vector2[segments + 1];
+        for (var k = 0; k <= segments; k++)
+        {
+            var angle = 2f * MathF.PI * k / segments;
+            rim[k] = new Vector2(MathF.Sin(angle), MathF.Cos(angle));
+        }
+        return rim;
+    }
 
     /// <summary>World canvases as flat cards facing the camera, scaled by their distance, far ones first.</summary>
     private void DrawWorldCanvases(World world, in ViewSetup view, UiRenderer ui)
