@@ -37,6 +37,9 @@ internal sealed class AudioOutput : IDisposable
 
     private AudioOutput(bool ready) => IsReady = ready;
 
+    /// <summary>An output with no device behind it, until one is opened.</summary>
+    public static AudioOutput Silent() => new(false);
+
     /// <summary>Opens the sound device; a machine without one gives an output that stays silent.</summary>
     public static unsafe AudioOutput Open()
     {

@@ -61,7 +61,10 @@ internal static class WindowHost
     public const string Title = "Tolvar";
 
     /// <summary>The line to print instead of opening a window on this machine's display, or null when it opens.</summary>
-    public static string? DisplayProblem() => DisplayProblem(Environment.GetEnvironmentVariable, CanOpenX11Display);
+    public static string? DisplayProblem() => DisplayCheck.Value;
+
+    // Asked before anything is written and again as the window opens: one connection to X is enough.
+    private static readonly Lazy<string?> DisplayCheck = new(() => DisplayProblem(Environment.GetEnvironmentVariable, CanOpenX11Display));
 
     /// <summary>
     /// The line to print instead of opening a window, or null when the window library can open one: it draws

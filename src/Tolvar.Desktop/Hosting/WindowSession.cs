@@ -21,7 +21,7 @@ internal sealed class WindowSession : IGameHost, IDisposable
     private readonly FrameBatch batch;
     private readonly WorldRenderer renderer;
     private readonly UiRenderer ui;
-    private readonly AudioOutput audio;
+    private AudioOutput audio;
     private readonly FrameSamples stats = new();
     private readonly DeviceFrame devices = new();
     private readonly ReplaySaver? replays;
@@ -43,7 +43,7 @@ internal sealed class WindowSession : IGameHost, IDisposable
     // Milliseconds a minimised window waits between looks at its events.
     private const int MinimizedPause = 50;
 
-    private WindowSession(Func<World> start, Task<World> first, Task<string?> font, WindowOptions options, TextWriter error, bool readDevices, ReplaySaver? replays)
+    private WindowSession(Func<World> start, Task<World> first, Task<FontSheet?> font, WindowOptions options, TextWriter error, bool readDevices, ReplaySaver? replays)
     {
         this.replays = replays;
         this.start = start;
@@ -53,7 +53,9 @@ internal sealed class WindowSession : IGameHost, IDisposable
         batch = new FrameBatch();
         renderer = new WorldRenderer();
         ui = new UiRenderer(new UiFont(font.GetAwaiter().GetResult()));
-        audio = WindowHost.OpenAudio(options, error);
+        // The sound device opens once the first frame is up: the first picture need not wait for it.
+        audio = AudioOutput.Silent();
+        audio.Muted = options.Mute;
         fullscreen = options.Fullscreen;
         windowedWidth = options.Width;
         windowedHeight = options.Height;
@@ -71,10 +73,12 @@ internal sealed class WindowSession : IGameHost, IDisposable
         // A full screen's size is not known before the window opens: as large a picture as the count allows.
         if (options.Fullscreen) SoftwareRenderer.LimitThreads(16384, 16384);
         else SoftwareRenderer.LimitThreads(options.Width, options.Height);
-        // The game and the font's file are found while the window opens: neither needs the window, and
-        // together they take as long as opening it. The world is only handed over once it is whole.
+        // The game and the font's sheet are made while the window opens: neither needs the window, and
+        // together they take as long as opening it. The world is only handed over once it is whole. The
+        // tunes wait for the first frame; rendered beside the window's opening, they only slow it down.
+        Game.SoundBank.HoldMusic();
         var first = Task.Run(start);
-        var font = Task.Run(() => FontFinder.ForThisMachine().Find());
+        var font = Task.Run(() => FontSheet.FromTrueType(FontFinder.ForThisMachine().Find()));
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         // Where a window's units are not its pixels (a Retina screen), it asks for a framebuffer of the screen's
         // own pixels, and the picture is drawn at that size. Elsewhere (X11, Windows) a window is its pixels
@@ -88,6 +92,7 @@ internal sealed class WindowSession : IGameHost, IDisposable
             error.WriteLine("tolvar: the window could not be opened");
             // A world nobody will run must not be left building in the background.
             try { first.Wait(); } catch (AggregateException) { }
+            Game.SoundBank.ReleaseMusic();
             return null;
         }
         if (options.FitMonitor) WindowHost.FitMonitor();
@@ -203,7 +208,11 @@ internal sealed class WindowSession : IGameHost, IDisposable
             saving = Stopwatch.GetElapsedTime(renderEnd).TotalMilliseconds;
         }
         Raylib.EndDrawing();
-        if (frames == 0) StartupClock.FirstFrameShown(World.Log);
+        if (frames == 0)
+        {
+            StartupClock.FirstFrameShown(World.Log);
+            StartSound();
+        }
 
         frames++;
         stats.Record(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds - saving,
@@ -211,6 +220,15 @@ internal sealed class WindowSession : IGameHost, IDisposable
             Stopwatch.GetElapsedTime(renderStart, renderEnd).TotalMilliseconds);
         if (lastFrame) over = true;
         return true;
+    }
+
+    /// <summary>The tunes' rendering and the sound device, once the first frame is up: on some machines the device takes longer to open than the window.</summary>
+    private void StartSound()
+    {
+        Game.SoundBank.ReleaseMusic();
+        var muted = audio.Muted;
+        audio = WindowHost.OpenAudio(options, error);
+        audio.Muted = muted;
     }
 
     public bool DrawsFrames => true;
@@ -264,6 +282,7 @@ internal sealed class WindowSession : IGameHost, IDisposable
 
     public void Dispose()
     {
+        Game.SoundBank.ReleaseMusic();
         audio.Dispose();
         ui.Dispose();
         renderer.Dispose();

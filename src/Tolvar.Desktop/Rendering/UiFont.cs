@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Tolvar.Desktop.Rendering;
@@ -17,107 +19,26 @@ internal sealed unsafe class UiFont : IDisposable
     /// <summary>A rim of a sixteenth of the letter height, dilated into the rim copy of every glyph.</summary>
     public const float RimWidth = 0.0625f;
 
-    private const int AtlasWidth = 2048;
-    private const int WhiteSide = 8;
-
     private readonly FontAtlas small;
     private readonly FontAtlas large;
     private readonly Texture2D texture;
 
-    public UiFont(string? path)
+    /// <summary>Uploads <paramref name="sheet"/>, or builds one from raylib's built-in font when it is null.</summary>
+    public UiFont(FontSheet? sheet)
     {
-        Font loadedSmall = default, loadedLarge = default;
-        var owned = false;
-        if (path != null)
+        sheet ??= FontSheet.FromBuiltIn();
+        Path = sheet.Path;
+        fixed (byte* pixels = sheet.Pixels)
         {
-            var codepoints = Codepoints();
-            owned = FontAtlas.TryLoad(path, 34, codepoints, out loadedSmall) && FontAtlas.TryLoad(path, 84, codepoints, out loadedLarge);
-            if (!owned && loadedSmall.Texture.Id != 0) Raylib.UnloadFont(loadedSmall);
+            var image = new Image { Data = pixels, Width = sheet.Width, Height = sheet.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
         }
-        if (!owned)
-        {
-            loadedSmall = loadedLarge = Raylib.GetFontDefault();
-            Path = null;
-        }
-        else Path = path;
-
-        Font[] sources = owned ? [loadedSmall, loadedLarge] : [loadedSmall];
-        var layouts = new GlyphSheet.Cell[sources.Length][];
-        var packer = new GlyphSheet(AtlasWidth);
-        for (var f = 0; f < sources.Length; f++)
-        {
-            var font = sources[f];
-            var margin = GlyphSheet.MarginFor(RimWidth * font.BaseSize);
-            var cells = new GlyphSheet.Cell[font.GlyphCount];
-            for (var i = 0; i < font.GlyphCount; i++)
-            {
-                var rec = font.Recs[i];
-                var pad = font.GlyphPadding;
-                cells[i] = packer.Place((int)rec.Width + 2 * pad + 2 * margin, (int)rec.Height + 2 * pad + 2 * margin, margin);
-            }
-            layouts[f] = cells;
-        }
-        var white = packer.Place(WhiteSide, WhiteSide, 0);
-        var fillHeight = packer.Height;
-
-        // The letters above, their rims below at the same places one fill height down.
-        var sheet = Raylib.GenImageColor(AtlasWidth, 2 * fillHeight, new Color(255, 255, 255, 0));
-        var pixels = (byte*)sheet.Data;
-        for (var f = 0; f < sources.Length; f++)
-        {
-            var font = sources[f];
-            var image = Raylib.LoadImageFromTexture(font.Texture);
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var from = (byte*)image.Data;
-            var radius = RimWidth * font.BaseSize;
-            for (var i = 0; i < font.GlyphCount; i++)
-            {
-                var rec = font.Recs[i];
-                var pad = font.GlyphPadding;
-                var cell = layouts[f][i];
-                var w = (int)rec.Width + 2 * pad;
-                var h = (int)rec.Height + 2 * pad;
-                var alpha = new byte[cell.Width * cell.Height];
-                for (var y = 0; y < h; y++)
-                {
-                    var sy = (int)rec.Y - pad + y;
-                    for (var x = 0; x < w; x++)
-                    {
-                        var sx = (int)rec.X - pad + x;
-                        if (sx < 0 || sy < 0 || sx >= image.Width || sy >= image.Height) continue;
-                        // The built-in font marks its letters in colour over transparent black; either way alpha is the letter.
-                        alpha[(y + cell.Margin) * cell.Width + x + cell.Margin] = from[(sy * image.Width + sx) * 4 + 3];
-                    }
-                }
-                var rim = new byte[alpha.Length];
-                GlyphSheet.Dilate(alpha, cell.Width, cell.Height, radius, rim);
-                for (var y = 0; y < cell.Height; y++)
-                {
-                    for (var x = 0; x < cell.Width; x++)
-                    {
-                        pixels[((cell.Y + y) * AtlasWidth + cell.X + x) * 4 + 3] = alpha[y * cell.Width + x];
-                        pixels[((cell.Y + fillHeight + y) * AtlasWidth + cell.X + x) * 4 + 3] = rim[y * cell.Width + x];
-                    }
-                }
-            }
-            Raylib.UnloadImage(image);
-        }
-        for (var y = 0; y < WhiteSide; y++)
-            for (var x = 0; x < WhiteSide; x++)
-                pixels[((white.Y + y) * AtlasWidth + white.X + x) * 4 + 3] = 255;
-        texture = Raylib.LoadTextureFromImage(sheet);
-        Raylib.UnloadImage(sheet);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         // Sampled well inside the patch, so filtering never reaches a neighbour.
-        White = new Rectangle(white.X + 2, white.Y + 2, WhiteSide - 4, WhiteSide - 4);
-
-        small = new FontAtlas(sources[0], owned, texture, layouts[0], fillHeight);
-        large = owned ? new FontAtlas(sources[1], owned, texture, layouts[1], fillHeight) : small;
-        if (owned)
-        {
-            Raylib.UnloadFont(loadedSmall);
-            Raylib.UnloadFont(loadedLarge);
-        }
+        White = new Rectangle(sheet.White.X + 2, sheet.White.Y + 2, sheet.White.Width - 4, sheet.White.Height - 4);
+        var trueType = sheet.Path != null;
+        small = new FontAtlas(sheet.Sizes[0], trueType, texture, sheet.RimShift);
+        large = sheet.Sizes.Length > 1 ? new FontAtlas(sheet.Sizes[1], trueType, texture, sheet.RimShift) : small;
     }
 
     /// <summary>The TrueType file in use, or null for raylib's built-in font.</summary>
@@ -128,6 +49,55 @@ internal sealed unsafe class UiFont : IDisposable
 
     /// <summary>A patch of <see cref="Texture"/> that is plain white, for flat shapes.</summary>
     public Rectangle White { get; }
+
+    public FontAtlas For(float pixels) => pixels < SmallLimit ? small : large;
+
+    public void Dispose() => Raylib.UnloadTexture(texture);
+}
+
+/// <summary>One letter's coverage, a byte a pixel, and where it sits against the pen.</summary>
+internal sealed record GlyphBitmap(int Codepoint, float OffsetX, float OffsetY, float Advance, int Width, int Height, byte[] Alpha);
+
+/// <summary>
+/// The shared texture's pixels and every glyph's place on it: the letters above, their rims below at the same
+/// places one fill height down, and a white patch. Built without the window (the TrueType file is rasterised
+/// on the CPU), so it is made while the window opens.
+/// </summary>
+internal sealed unsafe class FontSheet
+{
+    private const int AtlasWidth = 2048;
+    private const int WhiteSide = 8;
+    private static readonly int[] TrueTypeSizes = [34, 84];
+
+    private FontSheet(string? path, Size[] sizes, GlyphSheet.Cell white, int rimShift, byte[] pixels)
+    {
+        Path = path;
+        Sizes = sizes;
+        White = white;
+        RimShift = rimShift;
+        Pixels = pixels;
+    }
+
+    /// <summary>The TrueType file the letters come from, or null for raylib's built-in font.</summary>
+    public string? Path { get; }
+
+    /// <summary>The rasterised sizes, smallest first.</summary>
+    public Size[] Sizes { get; }
+
+    public GlyphSheet.Cell White { get; }
+
+    /// <summary>How far below its letter a glyph's rim lies.</summary>
+    public int RimShift { get; }
+
+    public int Width => AtlasWidth;
+
+    public int Height => 2 * RimShift;
+
+    /// <summary>RGBA, white everywhere, the alpha carrying letters, rims and the patch.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>One rasterised size: its glyphs and their cells on the sheet, by glyph index.</summary>
+    public sealed record Size(int BaseSize, GlyphBitmap[] Glyphs, GlyphSheet.Cell[] Cells);
 
     /// <summary>Every character the game's texts use: Latin-1 and a few signs.</summary>
     public static int[] Codepoints()
@@ -140,9 +110,132 @@ internal sealed unsafe class UiFont : IDisposable
         return [.. list];
     }
 
-    public FontAtlas For(float pixels) => pixels < SmallLimit ? small : large;
+    /// <summary>The sheet of a TrueType file at both sizes; null when there is no file or it cannot be read as a font.</summary>
+    public static FontSheet? FromTrueType(string? path)
+    {
+        if (path == null) return null;
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        if (file.Length == 0) return null;
+        var codepoints = Codepoints();
+        var sizes = new List<(int, GlyphBitmap[])>(TrueTypeSizes.Length);
+        foreach (var size in TrueTypeSizes)
+        {
+            if (Rasterise(file, size, codepoints) is not { } glyphs) return null;
+            sizes.Add((size, glyphs));
+        }
+        return Build(path, sizes);
+    }
 
-    public void Dispose() => Raylib.UnloadTexture(texture);
+    private static GlyphBitmap[]? Rasterise(byte[] file, int size, int[] codepoints)
+    {
+        GlyphInfo* infos;
+        fixed (byte* data = file)
+        fixed (int* wanted = codepoints)
+            infos = Raylib.LoadFontData(data, file.Length, size, wanted, codepoints.Length, FontType.Default);
+        if (infos == null) return null;
+        try
+        {
+            var glyphs = new GlyphBitmap[codepoints.Length];
+            for (var i = 0; i < glyphs.Length; i++)
+            {
+                var info = infos[i];
+                var w = info.Image.Data == null ? 0 : info.Image.Width;
+                var h = info.Image.Data == null ? 0 : info.Image.Height;
+                var alpha = new byte[w * h];
+                // Coverage a byte a pixel; the built-in space is blank whatever its buffer holds.
+                if (w * h > 0 && info.Value != ' ') new ReadOnlySpan<byte>(info.Image.Data, alpha.Length).CopyTo(alpha);
+                glyphs[i] = new GlyphBitmap(info.Value, info.OffsetX, info.OffsetY, info.AdvanceX != 0 ? info.AdvanceX : w, w, h, alpha);
+            }
+            return glyphs;
+        }
+        finally { Raylib.UnloadFontData(infos, codepoints.Length); }
+    }
+
+    /// <summary>The sheet of raylib's built-in font, read back from its texture: only with the window open.</summary>
+    public static FontSheet FromBuiltIn()
+    {
+        var font = Raylib.GetFontDefault();
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        try
+        {
+            var from = (byte*)image.Data;
+            var pad = font.GlyphPadding;
+            var glyphs = new GlyphBitmap[font.GlyphCount];
+            for (var i = 0; i < glyphs.Length; i++)
+            {
+                var rec = font.Recs[i];
+                var info = font.Glyphs[i];
+                int w = (int)rec.Width + 2 * pad, h = (int)rec.Height + 2 * pad;
+                var alpha = new byte[w * h];
+                for (var y = 0; y < h; y++)
+                {
+                    var sy = (int)rec.Y - pad + y;
+                    for (var x = 0; x < w; x++)
+                    {
+                        var sx = (int)rec.X - pad + x;
+                        if (sx < 0 || sy < 0 || sx >= image.Width || sy >= image.Height) continue;
+                        // The built-in font marks its letters in colour over transparent black; either way alpha is the letter.
+                        alpha[y * w + x] = from[(sy * image.Width + sx) * 4 + 3];
+                    }
+                }
+                glyphs[i] = new GlyphBitmap(info.Value, info.OffsetX - pad, info.OffsetY - pad, info.AdvanceX != 0 ? info.AdvanceX : rec.Width, w, h, alpha);
+            }
+            return Build(null, [(Math.Max(1, font.BaseSize), glyphs)]);
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>Packs the sizes' glyphs and draws their letters and rims onto one sheet.</summary>
+    public static FontSheet Build(string? path, IReadOnlyList<(int BaseSize, GlyphBitmap[] Glyphs)> sources)
+    {
+        var packer = new GlyphSheet(AtlasWidth);
+        var sizes = new Size[sources.Count];
+        for (var f = 0; f < sources.Count; f++)
+        {
+            var (baseSize, glyphs) = sources[f];
+            var margin = GlyphSheet.MarginFor(UiFont.RimWidth * baseSize);
+            var cells = new GlyphSheet.Cell[glyphs.Length];
+            for (var i = 0; i < glyphs.Length; i++) cells[i] = packer.Place(glyphs[i].Width + 2 * margin, glyphs[i].Height + 2 * margin, margin);
+            sizes[f] = new Size(baseSize, glyphs, cells);
+        }
+        var white = packer.Place(WhiteSide, WhiteSide, 0);
+        var fillHeight = packer.Height;
+        var pixels = new byte[AtlasWidth * 2 * fillHeight * 4];
+        // White with no alpha: filtering at a letter's edge then blends towards white, not black.
+        MemoryMarshal.Cast<byte, uint>(pixels.AsSpan()).Fill(BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u);
+
+        // Every glyph's cell is its own: the dilations, most of the work, run side by side.
+        var jobs = sizes.SelectMany(size => Enumerable.Range(0, size.Glyphs.Length).Select(i => (size, i))).ToArray();
+        Parallel.For(0, jobs.Length, j =>
+        {
+            var (size, i) = jobs[j];
+            Draw(pixels, size.Glyphs[i], size.Cells[i], UiFont.RimWidth * size.BaseSize, fillHeight);
+        });
+        for (var y = 0; y < WhiteSide; y++)
+            for (var x = 0; x < WhiteSide; x++)
+                pixels[((white.Y + y) * AtlasWidth + white.X + x) * 4 + 3] = 255;
+        return new FontSheet(path, sizes, white, fillHeight, pixels);
+    }
+
+    private static void Draw(byte[] pixels, GlyphBitmap glyph, GlyphSheet.Cell cell, float radius, int rimShift)
+    {
+        var alpha = new byte[cell.Width * cell.Height];
+        for (var y = 0; y < glyph.Height; y++)
+            glyph.Alpha.AsSpan(y * glyph.Width, glyph.Width).CopyTo(alpha.AsSpan((y + cell.Margin) * cell.Width + cell.Margin));
+        var rim = new byte[alpha.Length];
+        GlyphSheet.Dilate(alpha, cell.Width, cell.Height, radius, rim);
+        for (var y = 0; y < cell.Height; y++)
+        {
+            for (var x = 0; x < cell.Width; x++)
+            {
+                pixels[((cell.Y + y) * AtlasWidth + cell.X + x) * 4 + 3] = alpha[y * cell.Width + x];
+                pixels[((cell.Y + rimShift + y) * AtlasWidth + cell.X + x) * 4 + 3] = rim[y * cell.Width + x];
+            }
+        }
+    }
 }
 
 /// <summary>Where the glyphs go on the shared texture (rows of cells, left to right), and the dilation that makes their rims.</summary>
@@ -178,6 +271,7 @@ internal sealed class GlyphSheet(int width)
     /// Each pixel of <paramref name="rim"/> is the strongest of <paramref name="alpha"/> within <paramref name="radius"/>
     /// pixels of it, softened over the last pixel of the disc so the rim's edge stays smooth.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Dilate(ReadOnlySpan<byte> alpha, int width, int height, float radius, Span<byte> rim)
     {
         var reach = (int)MathF.Ceiling(radius + 0.5f);
@@ -197,23 +291,25 @@ internal sealed class GlyphSheet(int width)
                 n++;
             }
         }
+        // Most of a cell is empty: each lit pixel spreads over its disc, rather than every pixel searching one.
+        var best = new float[width * height];
         for (var y = 0; y < height; y++)
         {
             for (var x = 0; x < width; x++)
             {
-                var best = 0f;
+                var a = alpha[y * width + x];
+                if (a == 0) continue;
                 for (var k = 0; k < n; k++)
                 {
-                    int sx = x + dx[k], sy = y + dy[k];
-                    if ((uint)sx >= (uint)width || (uint)sy >= (uint)height) continue;
-                    var a = alpha[sy * width + sx];
-                    if (a == 0) continue;
+                    int tx = x + dx[k], ty = y + dy[k];
+                    if ((uint)tx >= (uint)width || (uint)ty >= (uint)height) continue;
                     var v = a * weight[k];
-                    if (v > best) best = v;
+                    ref var b = ref best[ty * width + tx];
+                    if (v > b) b = v;
                 }
-                rim[y * width + x] = (byte)MathF.Min(255f, MathF.Round(best));
             }
         }
+        for (var i = 0; i < best.Length; i++) rim[i] = (byte)MathF.Min(255f, MathF.Round(best[i]));
     }
 
     /// <summary>A glyph's place: its rect on the sheet and the empty margin around the letter inside it.</summary>
@@ -237,33 +333,25 @@ internal sealed unsafe class FontAtlas : IGlyphAdvances
     private readonly Glyph[] glyphs;
     private readonly int fallback;
 
-    /// <param name="font">The rasterised font, read here only.</param>
+    /// <param name="size">The rasterised size: its glyphs and their cells on the shared texture.</param>
     /// <param name="trueType">A TrueType font rather than raylib's own.</param>
     /// <param name="texture">The shared texture.</param>
-    /// <param name="cells">Each glyph's cell on the texture, by glyph index.</param>
     /// <param name="rimShift">How far below its letter a glyph's rim lies on the texture.</param>
-    internal FontAtlas(Font font, bool trueType, Texture2D texture, GlyphSheet.Cell[] cells, int rimShift)
+    internal FontAtlas(FontSheet.Size size, bool trueType, Texture2D texture, int rimShift)
     {
         this.texture = texture;
-        BaseSize = Math.Max(1, font.BaseSize);
+        BaseSize = Math.Max(1, size.BaseSize);
         // raylib's own font is drawn with a tenth of its size between letters; TrueType fonts need none.
         SpacingPerPixel = trueType ? 0f : 0.1f;
         Array.Fill(index, -1);
-        glyphs = new Glyph[font.GlyphCount];
-        var padding = font.GlyphPadding;
-        for (var i = 0; i < font.GlyphCount; i++)
+        glyphs = new Glyph[size.Glyphs.Length];
+        for (var i = 0; i < glyphs.Length; i++)
         {
-            var info = font.Glyphs[i];
-            var rec = font.Recs[i];
-            var cell = cells[i];
+            var bitmap = size.Glyphs[i];
+            var cell = size.Cells[i];
             var source = new Rectangle(cell.X, cell.Y, cell.Width, cell.Height);
-            glyphs[i] = new Glyph(
-                info.AdvanceX != 0 ? info.AdvanceX : rec.Width,
-                info.OffsetX - padding - cell.Margin,
-                info.OffsetY - padding - cell.Margin,
-                source,
-                source with { Y = source.Y + rimShift });
-            if ((uint)info.Value < TableSize && index[info.Value] < 0) index[info.Value] = i;
+            glyphs[i] = new Glyph(bitmap.Advance, bitmap.OffsetX - cell.Margin, bitmap.OffsetY - cell.Margin, source, source with { Y = source.Y + rimShift });
+            if ((uint)bitmap.Codepoint < TableSize && index[bitmap.Codepoint] < 0) index[bitmap.Codepoint] = i;
         }
         fallback = index['?'] >= 0 ? index['?'] : 0;
     }
@@ -272,16 +360,6 @@ internal sealed unsafe class FontAtlas : IGlyphAdvances
 
     /// <summary>Extra room between letters per pixel of size.</summary>
     public float SpacingPerPixel { get; }
-
-    /// <summary>Loads a TrueType font at <paramref name="size"/>; false (and nothing held) when it cannot be read.</summary>
-    public static bool TryLoad(string path, int size, int[] codepoints, out Font font)
-    {
-        font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-        if (font.GlyphCount > 0 && font.Texture.Id != 0 && font.Glyphs != null) return true;
-        if (font.Texture.Id != 0) Raylib.UnloadFont(font);
-        font = default;
-        return false;
-    }
 
     /// <summary>How far a character moves the pen at <paramref name="pixels"/>, spacing included.</summary>
     public float Advance(char ch, float pixels) => glyphs.Length == 0 ? 0f : glyphs[Find(ch)].Advance * pixels / BaseSize + SpacingPerPixel * pixels;

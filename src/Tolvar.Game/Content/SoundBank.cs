@@ -36,7 +36,34 @@ public sealed class SoundBank
         EnemySword = SwordClang();
         EnemyGun = GunShot();
         EnemyGrenade = GrenadeBlast();
-        MusicReady = background ? Task.Run(RenderMusic) : RenderNow();
+        MusicReady = background ? AfterHold().ContinueWith(_ => RenderMusic(), TaskScheduler.Default) : RenderNow();
+    }
+
+    // A window's first frame goes before the tunes: rendering them beside the window's opening slows it down.
+    private static readonly Lock HoldLock = new();
+    private static TaskCompletionSource? hold;
+
+    /// <summary>Holds back the shared bank's tunes, if it is made from now on, until <see cref="ReleaseMusic"/>.</summary>
+    public static void HoldMusic()
+    {
+        lock (HoldLock) hold ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    /// <summary>Lets held tunes render; harmless when nothing is held.</summary>
+    public static void ReleaseMusic()
+    {
+        TaskCompletionSource? released;
+        lock (HoldLock)
+        {
+            released = hold;
+            hold = null;
+        }
+        released?.TrySetResult();
+    }
+
+    private static Task AfterHold()
+    {
+        lock (HoldLock) return hold?.Task ?? Task.CompletedTask;
     }
 
     /// <summary>The one bank of the process: clips are never written to once ready, so every scene can share them.</summary>
@@ -63,6 +90,9 @@ public sealed class SoundBank
 
     /// <summary>The nine cues.</summary>
     public AudioClip[] Cues => [HeroSword, HeroHit, AllyBone, AllySword, AllyHit, EnemyHit, EnemySword, EnemyGun, EnemyGrenade];
+
+    /// <summary>A fresh bank whose tunes render in the background, as the shared one's do.</summary>
+    internal static SoundBank InBackground() => new(background: true);
 
     /// <summary>Renders a fresh bank, tunes included, before it returns; the game uses <see cref="Shared"/>.</summary>
     public static SoundBank Synthesize() => new(background: false);

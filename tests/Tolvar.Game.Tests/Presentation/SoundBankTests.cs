@@ -34,6 +34,25 @@ public sealed class SoundBankTests
         return (Music.GetValueOrDefault(name) ?? Cues[name])(SoundBank.Shared);
     }
 
+    [Fact]
+    public async Task Held_tunes_wait_silent_until_released_and_then_render()
+    {
+        SoundBank bank;
+        SoundBank.HoldMusic();
+        try
+        {
+            bank = SoundBank.InBackground();
+            Assert.False(bank.MusicReady.IsCompleted);
+            Assert.All(bank.Music, clip => Assert.False(clip.IsReady));
+        }
+        finally { SoundBank.ReleaseMusic(); }
+
+        await bank.MusicReady.WaitAsync(TimeSpan.FromMinutes(2));
+        Assert.All(bank.Music, clip => Assert.True(clip.IsReady, clip.Name));
+        // Releasing twice, or with nothing held, is harmless.
+        SoundBank.ReleaseMusic();
+    }
+
     [Theory]
     [MemberData(nameof(AllClips))]
     public async Task Every_clip_is_audible_finite_and_peaks_under_one_decibel_below_full_scale(string name)
