@@ -66,9 +66,10 @@ public static class GameScene
 
         // Drawing order: the battle HUD at the bottom, the menu over it, the panels over both, the save notice on top.
         var canvas = UiKit.ScreenCanvas(world, "Canvas");
-        var clear = BattleHud.Build(canvas, manager, menuTop);
+        var room = BannerRoom.Build(world, menuTop);
+        var clear = BattleHud.Build(canvas, manager, room);
         BattleEffects.HurtEdges(canvas, hero);
-        var menu = MenuScreen.Build(canvas, manager, menuTop);
+        var menu = MenuScreen.Build(canvas, manager, room);
         var map = MapScreen.Build(menu, manager);
         var markers = map.Markers;
         HeroesScreen.Build(menu, manager);

@@ -24,7 +24,9 @@ public static class SettingsPage
 
     public static SettingsParts Build(MenuPager pager, Manager manager, SoundManager sound)
     {
-        var page = UiKit.Panel(pager.Pages, "settings", pager.Page(3), Palette.Backdrop, 0f).Object;
+        var panel = UiKit.Panel(pager.Pages, "settings", pager.Page(3), Palette.Backdrop, 0f);
+        pager.Lay(height => panel.Height = height);
+        var page = panel.Object;
         UiKit.Text(page, "Title", "Settings", new UIRect(0f, 20f, UiKit.Width, 100f), UiKit.Heading, Palette.Title, bold: true);
 
         // A caption and its slider on one line each.
