@@ -8,12 +8,9 @@ namespace Tolvar.Game;
 /// advertisements off or on changes the room at once, so the menu and the battle's screen are laid out then
 /// exactly as a start with that setting lays them.
 /// </summary>
-public sealed class BannerRoom : Behaviour
+public sealed class BannerRoom : Component
 {
     private readonly List<Action<float>> layouts = [];
-
-    // The room the setting asked for when it was last looked at; a room given from outside holds until it changes.
-    private float asked;
 
     /// <summary>Canvas units from the top where the screens start.</summary>
     public float Top { get; private set; }
@@ -41,15 +38,5 @@ public sealed class BannerRoom : Behaviour
         if (top == Top) return;
         Top = top;
         for (var i = 0; i < layouts.Count; i++) layouts[i](top);
-    }
-
-    protected override void Awake() => asked = BannerSpace.Top(World);
-
-    protected override void Update()
-    {
-        var now = BannerSpace.Top(World);
-        if (now == asked) return;
-        asked = now;
-        MoveTo(now);
     }
 }

@@ -76,6 +76,7 @@ public static class GameScene
         UpgradeScreen.Build(menu, manager);
         var settings = SettingsPage.Build(menu, manager, sound);
         var ads = ServicesScene.BuildAds(world);
+        (settings.Switches.ads, settings.Switches.room) = (ads, room);
         Panels.Build(canvas, manager, sound, ads, map.Shortcut);
         BattleHud.WireBanner(canvas, map.Shortcut);
         SettingsPage.KeepInStep(settings, manager.pauseMenu!);

@@ -65,9 +65,11 @@ public sealed class AdmobManager : Behaviour
         Load2xRewardAd();
     }
 
-    // Switched on or off, the advertisements are as a start with that setting has them: the banner goes up or comes
-    // down at once, and what was never loaded is loaded.
-    protected override void Update()
+    /// <summary>
+    /// The advertisements were switched on or off: they are then as a start with that setting has them, the banner
+    /// up or down at once, and what was never loaded loading.
+    /// </summary>
+    public void AdsSwitched()
     {
         if (AdsShown == shown) return;
         shown = !shown;
