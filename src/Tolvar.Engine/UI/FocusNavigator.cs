@@ -100,7 +100,11 @@ public sealed class FocusNavigator
         finally { hitRoot = null; }
         var i = ScopeWithin(area)?.PreferredStart() is { } start ? IndexOf(start) : -1;
         if (i < 0) i = First();
-        if (i < 0) return false;
+        if (i < 0)
+        {
+            Collect();
+            return false;
+        }
         (landing, landingArea) = (candidates[i].Element, element);
         Land();
         return true;
