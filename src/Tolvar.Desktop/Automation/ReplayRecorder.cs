@@ -35,6 +35,9 @@ internal sealed class ReplayRecorder
         this.startOptions = startOptions;
     }
 
+    /// <summary>The run plays a replay back: a "Save replay" in it writes no new replay, since the one played is that run already.</summary>
+    public bool PlayingBack { get; set; }
+
     /// <summary>Records what <paramref name="world"/> is about to be stepped with, and the frame's time.</summary>
     public void BeforeStep(World world, float seconds)
     {

@@ -6,7 +6,8 @@ namespace Tolvar.Desktop.Automation;
 /// <summary>
 /// Answers the game's "Save replay": writes the recording so far to the data folder's <c>replays</c> folder
 /// under a time-stamped name (and to the <c>--record</c> file, when there is one), and tells the game what
-/// became of it in one line it shows.
+/// became of it in one line it shows. A run that plays a replay back adds nothing to <c>replays</c>: its press
+/// writes only the <c>--record</c> file, when there is one.
 /// </summary>
 internal sealed class ReplaySaver
 {
@@ -32,11 +33,23 @@ internal sealed class ReplaySaver
     public void AfterStep(World world)
     {
         if (!world.Platform.Host.TakeReplaySave()) return;
-        var notice = Save(world.Platform.DataFolder, out var problem) is { } name
+        var notice = (recorder.PlayingBack ? SaveRecord(out var problem) : Save(world.Platform.DataFolder, out problem)) is { } name
             ? $"Replay saved: {name}"
             : $"Replay not saved: {problem}";
         world.Platform.Host.ReplayNotice = notice;
         world.Log.Write("replay: " + notice);
+    }
+
+    /// <summary>Writes the replay to the <c>--record</c> file alone: its name, or null with the reason (none for a run that records nothing).</summary>
+    public string? SaveRecord(out string? problem)
+    {
+        if (recordPath == null)
+        {
+            problem = "this run plays a replay back";
+            return null;
+        }
+        problem = ReplayRecorder.WriteWhole(recordPath, recorder.Text());
+        return problem == null ? Path.GetFileName(recordPath) : null;
     }
 
     /// <summary>Writes the replay into <paramref name="dataFolder"/>'s replays folder: the file's name, or null with the reason.</summary>

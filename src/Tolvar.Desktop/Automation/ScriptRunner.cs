@@ -50,6 +50,7 @@ internal sealed class ScriptRunner
         {
             // A replay's own step lines hold every frame of the run, its first one included.
             if (!script.IsReplay) Frame();
+            else host.Recorder?.PlayingBack = true;
             foreach (var command in script.Commands)
             {
                 line = command.Line;

@@ -23,16 +23,19 @@ public interface IAdvertising
     /// <summary>A rewarded video for the ad unit.</summary>
     IRewardedAd CreateRewarded(string adUnitId);
 
-    /// <summary>A banner was put up in this run: it keeps its place on the screen, so screens leave room for it.</summary>
+    /// <summary>A banner is up (put up in this run and not destroyed): it keeps its place on the screen, so screens leave room for it.</summary>
     bool BannerPlaced { get; }
 }
 
-/// <summary>A banner: once loaded and shown it stays at its place on the screen.</summary>
+/// <summary>A banner: once loaded and shown it stays at its place on the screen until it is destroyed.</summary>
 public interface IBannerView
 {
     void Load(AdRequest request);
 
     void Show();
+
+    /// <summary>Takes the banner off the screen for good, and its place with it; a load still running shows nothing.</summary>
+    void Destroy();
 }
 
 /// <summary>A full-screen advertisement the viewer closes.</summary>

@@ -22,6 +22,8 @@ public sealed class FocusNavigator
     private const NavigationIntent Directions = NavigationIntent.Up | NavigationIntent.Down | NavigationIntent.Left | NavigationIntent.Right;
     private const NavigationIntent Steps = Directions | NavigationIntent.Next | NavigationIntent.Previous;
 
+    private static readonly UIRect Everywhere = new(-1e9f, -1e9f, 2e9f, 2e9f);
+
     private readonly UISystem ui;
     private readonly List<FocusScope> scopes = [];
     private readonly List<Candidate> candidates = [];
@@ -29,6 +31,14 @@ public sealed class FocusNavigator
     private FocusScope? region;
     private UIElement? focused;
     private bool fresh;
+
+    // Where the focus goes once the keys can reach it (a page still sliding in), and the part of the screen it is in.
+    private UIElement? landing;
+    private UIElement? landingArea;
+
+    // While set, coverage is tested within this subtree alone, as it will be once it is in view.
+    private SceneObject? hitRoot;
+    private UIRect hitParentRect;
 
     internal FocusNavigator(UISystem ui) => this.ui = ui;
 
@@ -69,6 +79,37 @@ public sealed class FocusNavigator
         return true;
     }
 
+    /// <summary>
+    /// Puts the focus on the main element of <paramref name="area"/>, a part of the screen on top that is coming into
+    /// view (a page the pager slides in): the preferred start of the top-most scope shown within it, else its first
+    /// element in reading order, both as they will be once the area is in view. The focus lands there as soon as the
+    /// keys can reach it, unless the pointer or a step moves it first or another screen comes on top; false when the
+    /// area holds nothing the keys could reach.
+    /// </summary>
+    public bool StartIn(SceneObject area)
+    {
+        ArgumentNullException.ThrowIfNull(area);
+        landing = landingArea = null;
+        UpdateScope();
+        UIElement.Inspect(area, out var element, out _);
+        if (region == null || element == null || !area.ActiveInScene || !Within(area, region.Object)) return false;
+        var parentRect = element.ParentRect();
+        candidates.Clear();
+        (hitRoot, hitParentRect) = (area, parentRect);
+        try { Walk(area, parentRect, Everywhere, null, null, true); }
+        finally { hitRoot = null; }
+        var i = ScopeWithin(area)?.PreferredStart() is { } start ? IndexOf(start) : -1;
+        if (i < 0) i = First();
+        if (i < 0)
+        {
+            Collect();
+            return false;
+        }
+        (landing, landingArea) = (candidates[i].Element, element);
+        Land();
+        return true;
+    }
+
     /// <summary>Presses <paramref name="button"/> as the focus's press does, exactly as a click would; false (and nothing runs) when it is hidden or covered.</summary>
     public bool Press(Button button)
     {
@@ -97,10 +138,14 @@ public sealed class FocusNavigator
         {
             input.LastDevice = InputDevice.Pointer;
             RingShown = false;
+            landing = null;
         }
         UpdateScope();
+        Land();
         var intents = input.Navigation;
         if (top == null || (intents & (Steps | NavigationIntent.Submit)) == 0) return;
+        // A step before the focus has landed moves it from where it is.
+        if ((intents & Steps) != 0) landing = null;
         Collect();
         var current = focused != null ? IndexOf(focused) : -1;
         if ((intents & Steps) != 0)
@@ -115,6 +160,7 @@ public sealed class FocusNavigator
     internal void Late()
     {
         UpdateScope();
+        Land();
         var device = ui.World.Input.LastDevice;
         var show = top != null && device != InputDevice.Pointer && focused is { IsVisible: true } && InClips(focused);
         RingShown = show;
@@ -145,6 +191,7 @@ public sealed class FocusNavigator
         top = t;
         focused = null;
         fresh = false;
+        landing = null;
         if (t == null) return;
         Collect();
         var back = t.Remembered != null ? IndexOf(t.Remembered) : -1;
@@ -161,6 +208,40 @@ public sealed class FocusNavigator
         if (i >= 0) Focus(i, true);
         fresh = true;
         return i;
+    }
+
+    // The focus goes where it was sent once that is in reach; it is given up when it cannot come (hidden, or still
+    // out of reach with the whole area in view).
+    private void Land()
+    {
+        if (landing == null) return;
+        Collect();
+        var i = IndexOf(landing);
+        if (i >= 0)
+        {
+            landing = null;
+            Focus(i, false);
+        }
+        else if (!landing.IsVisible || landingArea is not { IsVisible: true } area || WhollyInClips(area)) landing = null;
+    }
+
+    // The top-most scope shown at or below the area.
+    private FocusScope? ScopeWithin(SceneObject area)
+    {
+        FocusScope? best = null;
+        for (var i = 0; i < scopes.Count; i++)
+        {
+            var s = scopes[i];
+            if (s.Object.ActiveInScene && Within(s.Object, area) && (best == null || DrawnAfter(s.Object, best.Object))) best = s;
+        }
+        return best;
+    }
+
+    private static bool Within(SceneObject obj, SceneObject ancestor)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+            if (o == ancestor) return true;
+        return false;
     }
 
     private void Focus(int index, bool start)
@@ -344,10 +425,12 @@ public sealed class FocusNavigator
             var inset = list.FocusInset;
             var v = list.ScreenRect;
             var open = new UIRect(v.X + inset.Left, v.Y + inset.Top, v.Width - inset.Left - inset.Right, v.Height - inset.Top - inset.Bottom);
-            if (!open.Contains(at)) return list.IsAncestorOrSelfOf(ui.HitTest(open.Center));
+            if (!open.Contains(at)) return list.IsAncestorOrSelfOf(Hit(open.Center));
         }
-        return ui.HitTest(at) == element;
+        return Hit(at) == element;
     }
+
+    private UIElement? Hit(Vector2 at) => hitRoot == null ? ui.HitTest(at) : UISystem.HitWithin(hitRoot, hitParentRect, at);
 
     // Inside every clipping element above it: a page scrolled away, a row scrolled out of sight.
     private static bool InClips(UIElement element)
@@ -357,6 +440,23 @@ public sealed class FocusNavigator
         {
             UIElement.Inspect(o, out var e, out var canvas);
             if (e != null && e.Clip && !e.ScreenRect.Contains(at)) return false;
+            if (canvas != null) break;
+        }
+        return true;
+    }
+
+    // Inside every clipping element above it, edge to edge (to within a unit).
+    private static bool WhollyInClips(UIElement element)
+    {
+        var r = element.ScreenRect;
+        for (var o = element.Object.Parent; o != null; o = o.Parent)
+        {
+            UIElement.Inspect(o, out var e, out var canvas);
+            if (e != null && e.Clip)
+            {
+                var c = e.ScreenRect;
+                if (r.X < c.X - 1f || r.Right > c.Right + 1f || r.Y < c.Y - 1f || r.Bottom > c.Bottom + 1f) return false;
+            }
             if (canvas != null) break;
         }
         return true;

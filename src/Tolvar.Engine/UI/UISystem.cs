@@ -96,6 +96,9 @@ public sealed class UISystem
         return null;
     }
 
+    /// <summary>The element under <paramref name="point"/> within <paramref name="root"/>'s tree alone, as if nothing around it clipped or covered it.</summary>
+    internal static UIElement? HitWithin(SceneObject root, UIRect parentRect, Vector2 point) => HitObject(root, parentRect, point, true);
+
     internal void ProcessInput() => Focus.Navigate(ProcessPointer());
 
     /// <summary>After LateUpdate: the focus sees the panels opened or closed this frame and places its ring.</summary>

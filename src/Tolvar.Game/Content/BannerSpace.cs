@@ -12,7 +12,7 @@ public static class BannerSpace
     public static float Top(World world) =>
         world.Platform.Ads != null && ServiceSettings.AdsShown(world.Platform.Settings) ? Height : 0f;
 
-    /// <summary>The banner's height when one was put up in this run (it stays at the top for the whole run), else 0: for screens built after the menu's, such as the scenery's.</summary>
+    /// <summary>The banner's height while one is up (put up in this run and not taken down since), else 0: for screens built after the menu's, such as the scenery's.</summary>
     public static float InUse(World world) =>
         world.Platform.Ads is { BannerPlaced: true } ? Height : 0f;
 

@@ -10,9 +10,10 @@ namespace Tolvar.Game;
 /// </summary>
 public static class BattleHud
 {
-    /// <summary>Builds the HUD <paramref name="top"/> units below the canvas's top and returns the clear detector, whose win panel and hero model are wired once those exist.</summary>
-    public static IsClear Build(SceneObject canvas, Manager manager, float top)
+    /// <summary>Builds the HUD under the banner's room and returns the clear detector, whose win panel and hero model are wired once those exist.</summary>
+    public static IsClear Build(SceneObject canvas, Manager manager, BannerRoom room)
     {
+        ArgumentNullException.ThrowIfNull(room);
         // The stick appears wherever a press lands below the counter, so either thumb can steer; the counter
         // ends at 300 with the banner's room above it too.
         var joystick = canvas.World.CreateObject("joystick", canvas);
@@ -27,7 +28,7 @@ public static class BattleHud
         if (manager.player?.GetComponentInChildren<Move>(includeInactive: true) is { } move) move.dynamic = stick;
 
         // The counter panel carries the clear detector, so the detector runs exactly while the counter shows.
-        var counter = UiKit.Panel(canvas, "monsterCount", new UIRect((UiKit.Width - 400f) * 0.5f, top + 40f, 400f, 110f), Palette.Shade, 55f).Object;
+        var counter = UiKit.Panel(canvas, "monsterCount", new UIRect((UiKit.Width - 400f) * 0.5f, 40f, 400f, 110f), Palette.Shade, 55f).Object;
         counter.SetActive(false);
         UiKit.Icon(counter, "Skull", "skull", new UIRect(30f, 15f, 80f, 80f), Palette.Danger);
         var countText = UiKit.Value(counter, "countText", new UIRect(130f, 0f, 240f, 110f), UiKit.Heading, TextAlignment.MiddleLeft);
@@ -35,14 +36,21 @@ public static class BattleHud
         manager.monsterCount = counter;
         HeroHp(counter, manager);
 
-        var pauseButton = UiKit.IconButton(canvas, "pause", "pause", new UIRect(UiKit.Width - UiKit.Margin - 110f, top + 40f, 110f, 110f), Palette.Back, manager.Pause);
+        var pauseButton = UiKit.IconButton(canvas, "pause", "pause", new UIRect(UiKit.Width - UiKit.Margin - 110f, 40f, 110f, 110f), Palette.Back, manager.Pause);
         var pause = pauseButton.Object;
         // Under the button while it shows, the key or pad button that pauses too; a tap needs no words.
-        var hint = UiKit.Hint(canvas, "pauseHint", new UIRect(UiKit.Width - UiKit.Margin - 130f, top + 158f, 130f, 50f), UiKit.Small, "", "Esc", "Start");
+        var hint = UiKit.Hint(canvas, "pauseHint", new UIRect(UiKit.Width - UiKit.Margin - 130f, 158f, 130f, 50f), UiKit.Small, "", "Esc", "Start");
         hint.Object.GetComponent<HintText>()!.follow = pause;
         pause.AddComponent<FocusPauseKey>(k => k.button = pauseButton);
         pause.SetActive(false);
         manager.pause = pause;
+        var counterElement = counter.GetComponent<UIElement>()!;
+        room.Lay(top =>
+        {
+            counterElement.Y = top + 40f;
+            pauseButton.Y = top + 40f;
+            hint.Y = top + 158f;
+        });
 
         manager.countDown3 = CountDown(canvas, "countDown3", "3");
         manager.countDown2 = CountDown(canvas, "countDown2", "2");

@@ -66,15 +66,17 @@ public static class GameScene
 
         // Drawing order: the battle HUD at the bottom, the menu over it, the panels over both, the save notice on top.
         var canvas = UiKit.ScreenCanvas(world, "Canvas");
-        var clear = BattleHud.Build(canvas, manager, menuTop);
+        var room = BannerRoom.Build(world, menuTop);
+        var clear = BattleHud.Build(canvas, manager, room);
         BattleEffects.HurtEdges(canvas, hero);
-        var menu = MenuScreen.Build(canvas, manager, menuTop);
+        var menu = MenuScreen.Build(canvas, manager, room);
         var map = MapScreen.Build(menu, manager);
         var markers = map.Markers;
         HeroesScreen.Build(menu, manager);
         UpgradeScreen.Build(menu, manager);
         var settings = SettingsPage.Build(menu, manager, sound);
         var ads = ServicesScene.BuildAds(world);
+        (settings.Switches.ads, settings.Switches.room) = (ads, room);
         Panels.Build(canvas, manager, sound, ads, map.Shortcut);
         BattleHud.WireBanner(canvas, map.Shortcut);
         SettingsPage.KeepInStep(settings, manager.pauseMenu!);

@@ -22,7 +22,7 @@ public static class HeroesScreen
 
     public static void Build(MenuPager pager, Manager manager)
     {
-        var list = UiKit.ListPage(pager.Pages, "heroes", pager.Page(1), "Buy_Check", HintHeight, Manager.SwordCount * RowStep - UiKit.Gap, out var strip);
+        var list = UiKit.ListPage(pager, 1, "heroes", "Buy_Check", HintHeight, Manager.SwordCount * RowStep - UiKit.Gap, out var strip);
         manager.heroes = list.Object;
         UiKit.Text(strip, "Hint", "Equip for free, upgrade with money, buy new swords with rubies.",
             new UIRect(UiKit.Margin, 20f, UiKit.Width - 2f * UiKit.Margin, HintHeight - 40f), UiKit.Small, Palette.TextDim).Wrap = true;

@@ -2,11 +2,24 @@ using Tolvar.Engine;
 
 namespace Tolvar.Game;
 
-/// <summary>The built menu: its root, the pager's content where each page builder adds its page, and the size of a page.</summary>
-public sealed record MenuPager(SceneObject Menu, SceneObject Pages, float PageWidth, float PageHeight)
+/// <summary>The built menu: its root, the pager's content where each page builder adds its page, the width of a page, and the room above the menu that its height follows.</summary>
+public sealed record MenuPager(SceneObject Menu, SceneObject Pages, float PageWidth, BannerRoom Room)
 {
-    /// <summary>Where page <paramref name="index"/> lies in the pager's content.</summary>
+    /// <summary>The height of a page under a banner room of <paramref name="top"/>.</summary>
+    public static float PageHeightUnder(float top) => UiKit.Height - MenuScreen.TabBarHeight - top - UiKit.HeaderHeight;
+
+    /// <summary>The height of a page now.</summary>
+    public float PageHeight => PageHeightUnder(Room.Top);
+
+    /// <summary>Where page <paramref name="index"/> lies in the pager's content now.</summary>
     public UIRect Page(int index) => new(index * PageWidth, 0f, PageWidth, PageHeight);
+
+    /// <summary>Lays out a page's part for the page's height now and again whenever the room above the menu changes.</summary>
+    public void Lay(Action<float> layout)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        Room.Lay(top => layout(PageHeightUnder(top)));
+    }
 }
 
 /// <summary>
@@ -24,30 +37,45 @@ public static class MenuScreen
 
     private sealed record Tab(string Name, string Caption, string Icon, Action? Open);
 
-    /// <summary>
-    /// Builds the menu under <paramref name="canvas"/>, wires its labels into <paramref name="manager"/> and returns
-    /// its pager. The header starts at <paramref name="top"/>: the strip above it is left to a banner.
-    /// </summary>
-    public static MenuPager Build(SceneObject canvas, Manager manager, float top)
+    /// <summary>The banner room the menu leaves its pages at least 900 units under; another is refused.</summary>
+    public static void CheckTop(float top)
     {
         if (!float.IsFinite(top) || top < 0f || top > UiKit.Height - UiKit.HeaderHeight - TabBarHeight - 900f)
             throw new ArgumentOutOfRangeException(nameof(top), top, "the menu needs at least 900 units for its pages below the banner strip");
+    }
+
+    /// <summary>
+    /// Builds the menu under <paramref name="canvas"/>, wires its labels into <paramref name="manager"/> and returns
+    /// its pager. The header starts at the top of <paramref name="room"/>: the strip above it is left to a banner.
+    /// </summary>
+    public static MenuPager Build(SceneObject canvas, Manager manager, BannerRoom room)
+    {
+        ArgumentNullException.ThrowIfNull(room);
         var menu = UiKit.Backdrop(canvas, "stcrollView", Palette.Backdrop).Object;
         var scope = UiKit.Focus(menu, true);
         manager.stcrollView = menu;
-        Header(menu, manager, top);
+        var header = Header(menu, manager);
 
-        var pagesTop = top + UiKit.HeaderHeight;
-        var height = UiKit.Height - TabBarHeight - pagesTop;
-        var pager = Pager(menu, new UIRect(0f, pagesTop, UiKit.Width, height), out var pages);
+        var bottom = UiKit.Height - TabBarHeight;
+        var pager = Pager(menu, new UIRect(0f, room.Top + UiKit.HeaderHeight, UiKit.Width, bottom - room.Top - UiKit.HeaderHeight), out var pages);
+        var view = pager.Object.GetComponent<PagerView>()!;
+        var content = pages.GetComponent<UIElement>()!;
+        // The header under the banner's room, the pages from there down to the tabs.
+        room.Lay(top =>
+        {
+            header.Y = top;
+            view.Y = top + UiKit.HeaderHeight;
+            view.Height = content.Height = bottom - view.Y;
+        });
         var play = TabBar(menu, manager, pager);
         scope.StartOn(play);
-        return new MenuPager(menu, pages, UiKit.Width, height);
+        return new MenuPager(menu, pages, UiKit.Width, room);
     }
 
-    private static void Header(SceneObject menu, Manager manager, float top)
+    private static UIElement Header(SceneObject menu, Manager manager)
     {
-        var header = UiKit.Panel(menu, "Header", new UIRect(0f, top, UiKit.Width, UiKit.HeaderHeight), Palette.Header, 0f).Object;
+        var panel = UiKit.Panel(menu, "Header", new UIRect(0f, 0f, UiKit.Width, UiKit.HeaderHeight), Palette.Header, 0f);
+        var header = panel.Object;
 
         // Level badge, top left.
         var badge = UiKit.Panel(header, "Level", new UIRect(UiKit.Margin, 40f, 150f, 150f), Palette.Primary, 75f).Object;
@@ -71,6 +99,7 @@ public static class MenuScreen
         looks.balances[0] = new FittedLabel(manager.moneyText);
         looks.balances[1] = new FittedLabel(manager.rubyText);
         looks.balances[2] = new FittedLabel(manager.SPText);
+        return panel;
     }
 
     // The pager's view carries the pager; the pages go into its content side by side, one view wide each.

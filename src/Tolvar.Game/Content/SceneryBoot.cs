@@ -13,7 +13,7 @@ public static class SceneryBoot
         var keeper = world.CreateObject(GameManager.ObjectName);
         keeper.AddComponent(new AudioPlayer
         {
-            Clip = ScenerySound.Shared.Tune,
+            Clip = ScenerySound.Shared.TuneIn(world),
             Loop = true,
             Volume = Tuning.MusicVolume,
             PlayOnAwake = true,

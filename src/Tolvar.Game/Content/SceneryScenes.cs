@@ -42,7 +42,7 @@ public static class SceneryScenes
         world.Scenes.Register(Boot, "Scenery", SceneryBoot.Build);
     }
 
-    /// <summary>Where the scenery's top line starts: under the banner when the game's menu brought one up, as it stays for the whole run.</summary>
+    /// <summary>Where the scenery's top line starts: under the banner while the game's menu has one up.</summary>
     public static float HudTop(World world) => 40f + BannerSpace.InUse(world);
 
     /// <summary>

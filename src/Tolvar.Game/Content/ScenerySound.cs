@@ -5,23 +5,49 @@ namespace Tolvar.Game;
 /// <summary>
 /// The scenery's sounds, synthesised from the recipes below like the battle game's and mastered to its levels: a
 /// slow desert tune that loops seamlessly and the crash of the ceiling spikes. Rendered once, when first asked for:
-/// the crash at once, the tune in the background (its clip is silent until it is ready).
+/// the crash at once, the tune in the background (its clip is silent until it is ready). A tune that cannot be
+/// rendered stays silent, and the log of the first world that plays it says why.
 /// </summary>
 public sealed class ScenerySound
 {
-    private static readonly Lazy<ScenerySound> SharedSound = new(() => new ScenerySound());
+    private static readonly Lazy<ScenerySound> SharedSound = new(() => new ScenerySound(DesertTune));
 
     private const float Bar = 4f * 60f / 84f;
     private const int Bars = 8;
 
-    private ScenerySound()
+    // The worlds playing the tune while it renders, told should it fail; once told, no other is.
+    private readonly Lock gate = new();
+    private readonly List<World> listening = [];
+    private Exception? failure;
+    private bool rendered, told;
+
+    /// <param name="tune">What renders the tune into its clip, in the background.</param>
+    internal ScenerySound(Action<AudioClip> tune)
     {
         Tune = AudioClip.Pending("scenery music", Synth.Samples(Bars * Bar), Synth.Rate);
         SpikesDrop = SpikesCrash();
         Task.Run(() =>
         {
-            try { DesertTune(Tune); }
-            catch (Exception e) { Tune.Fail(e); }
+            try
+            {
+                tune(Tune);
+                lock (gate)
+                {
+                    rendered = true;
+                    listening.Clear();
+                }
+            }
+            catch (Exception e)
+            {
+                // Told before the clip fails, so whoever sees the failure finds the line posted.
+                lock (gate)
+                {
+                    failure = e;
+                    if (listening.Count > 0) Tell(listening[0]);
+                    listening.Clear();
+                }
+                Tune.Fail(e);
+            }
         });
     }
 
@@ -30,6 +56,31 @@ public sealed class ScenerySound
     public AudioClip Tune { get; }
 
     public AudioClip SpikesDrop { get; }
+
+    /// <summary>
+    /// The tune, for a player in <paramref name="world"/>: should it fail to render, one line in the world's log
+    /// says so and why, once however many worlds and scenes play it.
+    /// </summary>
+    public AudioClip TuneIn(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        lock (gate)
+        {
+            if (failure != null) Tell(world);
+            else if (!rendered && !listening.Contains(world)) listening.Add(world);
+        }
+        return Tune;
+    }
+
+    // Under the gate; the line is written on the world's own thread.
+    private void Tell(World world)
+    {
+        if (told) return;
+        told = true;
+        var why = (failure!.GetType().Name + ": " + failure.Message).ReplaceLineEndings(" ");
+        var line = $"sound: the scenery's tune could not be made, so the scenery plays without music ({why})";
+        world.Platform.Dispatcher.Post(() => world.Log.Write(line));
+    }
 
     private static readonly Instrument Drone = new(Wave.Saw, Attack: 0.8f, Decay: 0f, Sustain: 1f, Release: 0.8f, Cutoff: 500f, Detune: 0.004f);
     private static readonly Instrument Oud = new(Wave.Saw, Attack: 0.003f, Decay: 0.3f, Sustain: 0f, Release: 0.2f, Cutoff: 1600f, CutoffEnv: 2f);

@@ -4,9 +4,9 @@ namespace Tolvar.Game;
 
 /// <summary>
 /// What the settings page builds for others to bind: the sign-in line and its two buttons, the way into the
-/// scenery, and the two volume sliders that the pause menu's are kept in step with.
+/// scenery, the two volume sliders that the pause menu's are kept in step with, and the switches.
 /// </summary>
-public sealed record SettingsParts(Label SignInLine, Button SignIn, Button SignOut, Button Scenery, Slider Music, Slider Effects);
+public sealed record SettingsParts(Label SignInLine, Button SignIn, Button SignOut, Button Scenery, Slider Music, Slider Effects, SettingsSwitches Switches);
 
 /// <summary>
 /// The settings page, the pager's last: the music and effects volumes (the pause menu's sliders, in step with
@@ -24,7 +24,9 @@ public static class SettingsPage
 
     public static SettingsParts Build(MenuPager pager, Manager manager, SoundManager sound)
     {
-        var page = UiKit.Panel(pager.Pages, "settings", pager.Page(3), Palette.Backdrop, 0f).Object;
+        var panel = UiKit.Panel(pager.Pages, "settings", pager.Page(3), Palette.Backdrop, 0f);
+        pager.Lay(height => panel.Height = height);
+        var page = panel.Object;
         UiKit.Text(page, "Title", "Settings", new UIRect(0f, 20f, UiKit.Width, 100f), UiKit.Heading, Palette.Title, bold: true);
 
         // A caption and its slider on one line each.
@@ -65,7 +67,7 @@ public static class SettingsPage
         // page's margin, never on the way into the scenery.
         UiKit.Button(page, "QuitButton", "Quit", new UIRect(CardX, LastTop, QuitWidth, SwitchHeight), Palette.Danger, manager.GameQuit);
         var scenery = UiKit.Button(page, "Scenery", "Explore the scenery", new UIRect(CardX + QuitWidth + UiKit.Gap, LastTop, CardWidth - QuitWidth - UiKit.Gap, SwitchHeight), Palette.Primary);
-        return new SettingsParts(line, signIn, signOut, scenery, music, effects);
+        return new SettingsParts(line, signIn, signOut, scenery, music, effects, switches);
     }
 
     private static UIRect SwitchRect(int column, int row) =>

@@ -203,14 +203,15 @@ public static class UiKit
     }
 
     /// <summary>
-    /// A page of the menu's pager that is one vertical list (<see cref="ScrollScript"/>) at <paramref name="page"/>:
-    /// its content (child 0) scrolls under a strip of <paramref name="stripHeight"/> that the caller fills and
-    /// that stays in view, with the scrollbar (child 1) at the right edge below the strip.
+    /// Page <paramref name="index"/> of the menu's pager as one vertical list (<see cref="ScrollScript"/>): its content
+    /// (child 0) scrolls under a strip of <paramref name="stripHeight"/> that the caller fills and that stays in view,
+    /// with the scrollbar (child 1) at the right edge below the strip. The list and its bar follow the page's height.
     /// </summary>
-    public static ScrollScript ListPage(SceneObject pages, string name, UIRect page, string contentName, float stripHeight, float rowsHeight, out SceneObject strip)
+    public static ScrollScript ListPage(MenuPager pager, int index, string name, string contentName, float stripHeight, float rowsHeight, out SceneObject strip)
     {
         const float BarWidth = 16f;
-        var list = Add<ScrollScript>(pages, name, v =>
+        var page = pager.Page(index);
+        var list = Add<ScrollScript>(pager.Pages, name, v =>
         {
             Place(v, page);
             v.Horizontal = false;
@@ -218,8 +219,14 @@ public static class UiKit
         });
         var width = page.Width - 2f * Margin - BarWidth - Gap;
         list.Content = Add<UIElement>(list.Object, contentName, c => c.SetRect(Margin, 0f, width, stripHeight + rowsHeight + Margin));
-        list.VerticalScrollbar = Add<Scrollbar>(list.Object, name + "Scrollbar",
+        var bar = Add<Scrollbar>(list.Object, name + "Scrollbar",
             b => b.SetRect(page.Width - Margin - BarWidth, stripHeight, BarWidth, page.Height - stripHeight - Margin));
+        list.VerticalScrollbar = bar;
+        pager.Lay(height =>
+        {
+            list.Height = height;
+            bar.Height = height - stripHeight - Margin;
+        });
         strip = Panel(list.Object, "Strip", new UIRect(0f, 0f, page.Width, stripHeight), Palette.Backdrop, 0f).Object;
         // The keys' focus scrolls a row clear of the strip over the list's top.
         list.FocusInset = new Margins(0f, stripHeight, 0f, 0f);

@@ -24,7 +24,7 @@ public static class UpgradeScreen
         var money = Upgrades(manager);
         var moneyTop = StatsHeight + SectionHeight + skills.Length * RowStep;
         var height = moneyTop - StatsHeight + SectionHeight + money.Length * RowStep;
-        var list = UiKit.ListPage(pager.Pages, "upgrade", pager.Page(2), "Upgrades", StatsHeight, height, out var strip);
+        var list = UiKit.ListPage(pager, 2, "upgrade", "Upgrades", StatsHeight, height, out var strip);
         manager.upgrade = list.Object;
         Stats(strip);
         var looks = ShopLooks.Of(manager);

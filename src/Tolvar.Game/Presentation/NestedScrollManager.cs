@@ -9,7 +9,8 @@ namespace Tolvar.Game;
 /// </summary>
 /// <remarks>
 /// The tab buttons call <see cref="TabClick"/>; the host's "previous tab" and "next tab" presses
-/// (<see cref="InputState.PreviousTabPressed"/>) page too, but only while the menu is what the player sees.
+/// (<see cref="InputState.PreviousTabPressed"/>) page too, but only while the menu is what the player sees, and the
+/// keys' focus goes with them to the new page's main button.
 /// </remarks>
 public sealed class NestedScrollManager : Behaviour
 {
@@ -154,8 +155,12 @@ public sealed class NestedScrollManager : Behaviour
         var input = World.Input;
         if (!input.PreviousTabPressed && !input.NextTabPressed) return;
         if (isDrag || !MenuOnTop) return;
+        var from = PageOf(targetPos);
         if (input.PreviousTabPressed) TabClick(PageOf(targetPos) - 1);
         if (input.NextTabPressed) TabClick(PageOf(targetPos) + 1);
+        // Paged by the keys, the player goes on by the keys: the focus follows onto the page's main button.
+        var to = PageOf(targetPos);
+        if (to != from && contentTr != null && to < contentTr.Children.Count) World.UI.Focus.StartIn(contentTr.Children[to]);
     }
 
     private bool MenuOnTop =>

@@ -18,6 +18,10 @@ public sealed class SettingsSwitches : Behaviour
     public Label? pauseCaption;
     public Label? adsCaption;
 
+    /// <summary>What the advertisements' switch tells at once.</summary>
+    public AdmobManager? ads;
+    public BannerRoom? room;
+
     // Made once, so the captions follow without a string a frame.
     private static readonly string[] MuteTexts = ["Mute: off", "Mute: on"];
     private static readonly string[] VSyncTexts = ["Vsync: off", "Vsync: on"];
@@ -67,7 +71,13 @@ public sealed class SettingsSwitches : Behaviour
 
     public void TogglePauseOnFocusLoss() => Settings.Set(Manager.PauseOnFocusLossSetting, !Settings.Bool(Manager.PauseOnFocusLossSetting, true));
 
-    public void ToggleAds() => Settings.Set(ServiceSettings.AdsOn, !ServiceSettings.AdsShown(Settings));
+    public void ToggleAds()
+    {
+        Settings.Set(ServiceSettings.AdsOn, !ServiceSettings.AdsShown(Settings));
+        // At once, as a start with the new setting would have them: the advertisements, and the screens under the banner's room.
+        ads?.AdsSwitched();
+        room?.MoveTo(BannerSpace.Top(World));
+    }
 
     protected override void Update()
     {

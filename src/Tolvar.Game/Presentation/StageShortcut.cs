@@ -199,13 +199,13 @@ public sealed class StageShortcut : Behaviour
     {
         var names = new string[StageCatalogue.Count];
         for (var p = 0; p < names.Length; p++)
-            names[p] = NumberText.Plain(p / 10 + 1) + "-" + NumberText.Plain(p % 10 + 1);
+            names[p] = NumberText.Plain(p / StageCatalogue.StagesPerArena + 1) + "-" + NumberText.Plain(p % StageCatalogue.StagesPerArena + 1);
         return names;
     }
 
     private static string[] MakeArenaTexts()
     {
-        var texts = new string[6];
+        var texts = new string[StageCatalogue.ArenaCount];
         for (var a = 0; a < texts.Length; a++) texts[a] = "Arena " + NumberText.Plain(a + 1);
         return texts;
     }

@@ -3,7 +3,7 @@ using Tolvar.Engine;
 namespace Tolvar.Game;
 
 /// <summary>
-/// The advertisements, on "AdmobManager": a banner at the top for the whole run, an interstitial at most once
+/// The advertisements, on "AdmobManager": a banner at the top while they are on, an interstitial at most once
 /// every three battles, and the rewarded video of the win panel whose reward doubles the pending payout and
 /// leaves the panel. The ad units and the test device are settings; with advertisements off (or no
 /// advertising service) nothing is shown and the ×2 button pays at once.
@@ -52,13 +52,36 @@ public sealed class AdmobManager : Behaviour
 
     private IAdvertising? Ads => World.Platform.Ads;
 
+    // Whether the advertisements were on when last looked at.
+    private bool shown;
+
     protected override void Start()
     {
         manager = World.Find(GameScene.ManagerName)?.GetComponent<Manager>();
-        if (!AdsShown) return;
+        shown = AdsShown;
+        if (!shown) return;
         LoadBannerAd();
         LoadFrontAd();
         Load2xRewardAd();
+    }
+
+    /// <summary>
+    /// The advertisements were switched on or off: they are then as a start with that setting has them, the banner
+    /// up or down at once, and what was never loaded loading.
+    /// </summary>
+    public void AdsSwitched()
+    {
+        if (AdsShown == shown) return;
+        shown = !shown;
+        if (!shown)
+        {
+            bannerAd?.Destroy();
+            bannerAd = null;
+            return;
+        }
+        LoadBannerAd();
+        if (frontAd == null) LoadFrontAd();
+        if (reward2xAd == null) Load2xRewardAd();
     }
 
     /// <summary>Shows the interstitial once three battles have begun since the last one, and loads the next.</summary>

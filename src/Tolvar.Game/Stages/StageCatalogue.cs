@@ -8,8 +8,14 @@ namespace Tolvar.Game;
 /// </summary>
 public static class StageCatalogue
 {
+    /// <summary>Number of arenas.</summary>
+    public const int ArenaCount = 6;
+
+    /// <summary>Number of stages in each arena.</summary>
+    public const int StagesPerArena = 10;
+
     /// <summary>Number of stages.</summary>
-    public const int Count = 60;
+    public const int Count = ArenaCount * StagesPerArena;
 
     /// <summary>Number of map slots; the last stage has none of its own and shares the last one.</summary>
     public const int SlotCount = 59;
@@ -54,7 +60,7 @@ public static class StageCatalogue
     public static float ArenaCentreX(int arena)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(arena, 1);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(arena, 6);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(arena, ArenaCount);
         return ArenaSpacing * (arena - 1);
     }
 

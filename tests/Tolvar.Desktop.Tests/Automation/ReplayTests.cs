@@ -283,6 +283,41 @@ public sealed class ReplayTests : IDisposable
         Assert.True(File.Exists(Path.Combine(played, "replays", "replay-20261224-190509-2.txt")));
     }
 
+    [Theory]
+    [InlineData(false, "Replay not saved: this run plays a replay back")]
+    [InlineData(true, "Replay saved: again.txt")]
+    public void A_replay_played_back_adds_nothing_to_the_replays_at_its_save_and_writes_only_its_own_record(bool recording, string said)
+    {
+        var played = temp["played"];
+        Directory.CreateDirectory(played);
+        var copy = CopyOf(played, "copy");
+        var host = Host(played, Seed, Saver());
+        const string Text = """
+            click back_start
+            call "Stage 1-1" GameStart1
+            call "Stage 1-1" GameGo1
+            stick 0.3 0.8
+            wait 2
+            call "Stage 1-1" Pause
+            click SaveReplay
+            frames 1
+            """;
+        Assert.Equal(ScriptResult.Completed, new ScriptRunner(Script.Parse("pause.txt", Text), host).Run());
+        var saved = File.ReadAllText(Path.Combine(played, "replays", "replay-20261224-190509.txt"));
+
+        // Played back as the game plays any run: with a saver to answer the press it replays.
+        var record = recording ? temp["again.txt"] : null;
+        var again = Saver(record: record);
+        var replayHost = Host(copy, Seed, again);
+        Assert.Equal(ScriptResult.Completed, new ScriptRunner(Script.Parse("replay.txt", saved), replayHost).Run());
+        replayHost.AdvanceFrame();
+
+        Assert.False(Directory.Exists(Path.Combine(copy, "replays")), "the playback wrote into the replays folder");
+        Assert.Equal(said, replayHost.World.Find("ReplayNotice")!.GetComponent<Label>()!.Text);
+        Assert.Equal(recording, File.Exists(Path.Combine(temp.Path, "again.txt")));
+        Assert.Equal(Snapshot(host.World)["hero"]!.ToJsonString(), Snapshot(replayHost.World)["hero"]!.ToJsonString());
+    }
+
     [Fact]
     public void A_replay_that_cannot_be_saved_says_why_in_the_notice_and_the_run_goes_on()
     {

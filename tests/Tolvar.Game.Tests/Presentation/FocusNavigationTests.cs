@@ -307,21 +307,45 @@ public class FocusNavigationTests
         Assert.Equal("PlayTab", FocusedName(scene));
     }
 
-    [Fact]
-    public void The_ring_hides_while_its_element_is_paged_out_of_sight_and_the_next_step_starts_over()
+    [Theory]
+    // Paged by Q and E, the focus goes with the page to its main button, and the next step goes on from there.
+    [InlineData("menu", "right,up", "E", "", "heroes", "Upgrade1")]
+    [InlineData("menu", "right,up", "E", "down", "heroes", "sword_buy_Button[0]")]
+    [InlineData("menu", "right,up", "E,E", "", "upgrade", "HpSkill/Buy")]
+    [InlineData("menu", "right,up", "E,E,E", "", "settings", "MenuMusicVolume")]
+    [InlineData("menu", "right,up", "E,E,E,Q", "", "upgrade", "HpSkill/Buy")]
+    [InlineData("menu", "right,up", "E,Q", "", "map", "StageBu1")]
+    // The focus on the tabs, which stay in view, goes into the page all the same.
+    [InlineData("menu", "right,right", "E", "", "heroes", "Upgrade1")]
+    // An arena's stage panel left open is the map's main part again.
+    [InlineData("stage panel", "up,up", "E,Q", "", "map", "StageButton1")]
+    // The pointer used last: the keys that page bring the ring back on the new page.
+    [InlineData("menu", "", "E", "", "heroes", "Upgrade1")]
+    public void Paging_by_the_keys_takes_the_focus_to_the_new_pages_main_button(string screen, string before, string pages, string after, string page, string focused)
     {
-        using var scene = Screen("menu");
-        Presses(scene, "right,up");
-        Assert.Equal("StageBu5", FocusedName(scene));
+        using var scene = Screen(screen);
+        Presses(scene, before);
 
-        scene.World.Input.NextTabPressed = true;
-        scene.Step(90);
-        Assert.Equal(scene.Pager.pos[1], scene.Pager.targetPos);
-        Assert.False(scene.World.UI.Focus.Ring!.Shown);
+        foreach (var key in pages.Split(','))
+        {
+            scene.World.Input.LastDevice = InputDevice.Keyboard;
+            if (key == "E") scene.World.Input.NextTabPressed = true;
+            else scene.World.Input.PreviousTabPressed = true;
+            scene.Step(90);
+        }
+        Presses(scene, after);
 
-        Presses(scene, "up");
-        Assert.Equal("PlayTab", FocusedName(scene));
-        Assert.True(scene.World.UI.Focus.Ring!.Shown);
+        var element = scene.World.UI.Focus.Focused!;
+        Assert.Equal(focused, element.Object.Name == "Buy" ? element.Object.Parent!.Name + "/Buy" : element.Object.Name);
+        Assert.Contains(scene.Object(page), Ancestors(element.Object));
+        var ring = scene.World.UI.Focus.Ring!;
+        Assert.True(ring.Shown);
+        Assert.Equal(element.ScreenRect, ring.Around);
+    }
+
+    private static IEnumerable<SceneObject> Ancestors(SceneObject obj)
+    {
+        for (var o = obj; o != null; o = o.Parent) yield return o;
     }
 
     [Fact]

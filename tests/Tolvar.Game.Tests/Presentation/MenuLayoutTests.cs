@@ -245,7 +245,7 @@ public class MenuLayoutTests
         var canvas = UiKit.ScreenCanvas(world.World, "Canvas");
         var manager = world.World.CreateObject("Stage 1-1").AddComponent<Manager>();
 
-        var error = Assert.Throws<ArgumentOutOfRangeException>(() => MenuScreen.Build(canvas, manager, top));
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => MenuScreen.Build(canvas, manager, BannerRoom.Build(world.World, top)));
         Assert.Contains("900", error.Message);
     }
 }

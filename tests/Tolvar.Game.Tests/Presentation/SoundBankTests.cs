@@ -89,6 +89,32 @@ public sealed class SoundBankTests
         Assert.InRange(Loudness.PeakDbfs(ScenerySound.Shared.SpikesDrop.Samples), -20.0, -1.0);
     }
 
+    [Fact]
+    public async Task A_scenery_tune_that_cannot_be_made_is_silent_and_says_why_in_the_log_once()
+    {
+        using var go = new ManualResetEventSlim();
+        var sound = new ScenerySound(_ =>
+        {
+            go.Wait();
+            throw new InvalidOperationException("no memory left\nfor the loop");
+        });
+        using var first = new TestWorld();
+        using var later = new TestWorld();
+        // Two scenes of one run ask while it renders, and a later run after it has failed.
+        var tune = sound.TuneIn(first.World);
+        sound.TuneIn(first.World);
+        go.Set();
+        await Assert.ThrowsAsync<InvalidOperationException>(() => tune.Ready);
+        sound.TuneIn(later.World);
+
+        first.Step();
+        later.Step();
+
+        var line = Assert.Single(first.TakeErrors().Concat(later.TakeErrors()));
+        Assert.Equal("sound: the scenery's tune could not be made, so the scenery plays without music (InvalidOperationException: no memory left for the loop)", line);
+        Assert.False(tune.IsReady);
+    }
+
     private static void AssertSeamless(AudioClip clip)
     {
         var s = clip.Samples;

@@ -218,6 +218,49 @@ public sealed class AdvertisementTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Switching_the_advertisements_lays_the_screens_out_at_once_as_a_start_with_that_setting_does(bool onAtStart)
+    {
+        scene.Dispose();
+        scene = Started(Fresh(s => s.Set(ServiceSettings.AdsOn, onAtStart)));
+        using var fresh = Started(Fresh(s => s.Set(ServiceSettings.AdsOn, !onAtStart)));
+        scene.ShowPage(3);
+        fresh.ShowPage(3);
+
+        scene.Tap("AdsOn");
+        scene.Test.Run(HouseAds.LoadSeconds);
+        fresh.Test.Run(HouseAds.LoadSeconds);
+
+        Assert.Equal(Layout(fresh), Layout(scene));
+        Assert.Equal(!onAtStart, scene.World.Platform.Ads!.BannerPlaced);
+        foreach (var s in new[] { scene, fresh })
+        {
+            s.Tap("PlayTab");
+            s.Step(90);
+        }
+        Assert.Equal(Layout(fresh), Layout(scene));
+        foreach (var s in new[] { scene, fresh })
+        {
+            s.Launch(1);
+            s.FinishCountdown();
+        }
+        Assert.Equal(Layout(fresh), Layout(scene));
+    }
+
+    // Where every element of the game's screens and the advertisements' overlay is, and whether it shows.
+    private static string[] Layout(GameSceneFixture s) =>
+    [
+        .. s.World.Objects
+            .Where(o => o.IsAlive && o.GetComponent<UIElement>() != null && o.Name != "focusRing" && Root(o) is "Canvas" or ServiceCards.HouseAdsName)
+            .Select(o => $"{Path(o)} {(o.ActiveInScene ? "shown" : "hidden")} {o.GetComponent<UIElement>()!.ScreenRect}"),
+    ];
+
+    private static string Root(SceneObject o) => o.Parent == null ? o.Name : Root(o.Parent);
+
+    private static string Path(SceneObject o) => o.Parent == null ? o.Name : Path(o.Parent) + "/" + o.Name;
+
     [Fact]
     public void With_advertisements_off_x2_doubles_the_payout_at_once_and_no_interstitial_shows()
     {

@@ -46,7 +46,7 @@ public sealed class HouseAdScreen : Behaviour
     /// <summary>The video being played, or null.</summary>
     internal bool Playing => playing != null;
 
-    /// <summary>A banner was put up this run: its strip stays at the top, shown once it has loaded.</summary>
+    /// <summary>A banner is up: its strip stays at the top, shown once it has loaded, until the banner is destroyed.</summary>
     public bool HasBanner => currentBanner != null;
 
     internal void Track(HouseAd ad) => loading.Add(ad);
@@ -56,6 +56,13 @@ public sealed class HouseAdScreen : Behaviour
         currentBanner = ad;
         bannerTag?.Text = AdTag(ad.Test);
         banner?.SetActive(ad.Shown && ad.IsLoaded);
+    }
+
+    internal void RemoveBanner(HouseBanner ad)
+    {
+        if (currentBanner != ad) return;
+        currentBanner = null;
+        banner?.SetActive(false);
     }
 
     internal void ShowInterstitial(HouseInterstitial ad)

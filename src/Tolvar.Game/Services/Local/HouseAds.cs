@@ -107,13 +107,25 @@ internal sealed class HouseBanner(HouseAds service, string unit, string producti
 {
     public bool Shown { get; private set; }
 
+    public bool Destroyed { get; private set; }
+
     public void Show()
     {
+        if (Destroyed) return;
         Shown = true;
         Service.Screen.ShowBanner(this);
     }
 
-    protected override void Loaded() => Service.Screen.ShowBanner(this);
+    public void Destroy()
+    {
+        Destroyed = true;
+        Service.Screen.RemoveBanner(this);
+    }
+
+    protected override void Loaded()
+    {
+        if (!Destroyed) Service.Screen.ShowBanner(this);
+    }
 }
 
 internal sealed class HouseInterstitial(HouseAds service, string unit, string production, string test)
