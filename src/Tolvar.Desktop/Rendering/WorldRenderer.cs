@@ -15,6 +15,7 @@ internal sealed class WorldRenderer : IDisposable
 {
     private const float ShadowHeight = 0.02f;
     private const int ShadowSegments = 18;
+    private const int CardsPerFlush = 128;
 
     // Colour straight from the vertex: the scene has no textures, and a software renderer pays for every sample.
     private const string FlatVertex = """
@@ -415,6 +416,12 @@ internal sealed class WorldRenderer : IDisposable
             var size = canvas.Size;
             var scale = new Vector2(canvas.WorldSize.X / size.X, canvas.WorldSize.Y / size.Y) * perUnit;
             ui.DrawCanvas(canvas, item.Centre - size * 0.5f * scale, scale);
+            // A crowd's cards in parts: a software renderer rasterises each while the next is laid out.
+            if (i % CardsPerFlush == CardsPerFlush - 1)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlFlush.Now();
+            }
         }
         ui.EndPicture();
         worldCanvases.Clear();
