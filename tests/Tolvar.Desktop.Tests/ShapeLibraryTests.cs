@@ -64,6 +64,32 @@ public class ShapeLibraryTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Solids))]
+    public void The_faces_drawn_are_the_triangles_checked_and_every_quad_is_flat(MeshShape shape, int level)
+    {
+        // The renderer lights and culls a quad by one normal, so a bent quad would shade or vanish wrongly.
+        var faces = ShapeLibrary.Faces(shape, level);
+        ShapeLibrary.Scaling(shape, new Vector3(0.7f, 2.5f, 1.3f), out var scale, out var shift);
+        Vector3 At(int i)
+        {
+            var c = faces.Corners[i];
+            return new Vector3(c.X * scale.X, c.Y * scale.Y + c.W * shift, c.Z * scale.Z);
+        }
+        var fromFaces = new List<Vector4>();
+        foreach (var face in faces.Faces)
+        {
+            fromFaces.AddRange([faces.Corners[face.A], faces.Corners[face.B], faces.Corners[face.C]]);
+            if (!face.IsQuad) continue;
+            fromFaces.AddRange([faces.Corners[face.A], faces.Corners[face.C], faces.Corners[face.D]]);
+            var normal = Vector3.Normalize(Vector3.Cross(At(face.B) - At(face.A), At(face.C) - At(face.A)));
+            Assert.True(MathF.Abs(Vector3.Dot(normal, At(face.D) - At(face.A))) < 1e-4f, $"{shape}: a quad is not flat");
+        }
+        Assert.Equal(ShapeLibrary.Triangles(shape, level).ToArray(), fromFaces);
+        Assert.Equal(faces.Faces.Length, faces.QuadCount + faces.TriangleCount);
+        Assert.True(faces.Corners.Length <= ShapeLibrary.MostCorners);
+    }
+
     private readonly record struct Key(int X, int Y, int Z)
     {
         public static Key Of(Vector3 p) => new((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f));

@@ -25,18 +25,24 @@ internal static class ShapeLibrary
     private static readonly int[] LevelSegments = [RoundSegments, 8, 4];
     private static readonly int[] LevelRings = [SphereRings, 4, 2];
 
-    private static readonly Vector4[][][] Shapes = [Build(0), Build(1), Build(2)];
+    private static readonly ShapeFaces[][] Shapes = [Build(0), Build(1), Build(2)];
 
     /// <summary>The corners of the shape's triangles at full detail.</summary>
     public static ReadOnlySpan<Vector4> Triangles(MeshShape shape) => Triangles(shape, 0);
 
     /// <summary>The corners of the shape's triangles at a level of detail from 0 (full) to <see cref="Levels"/> − 1.</summary>
-    public static ReadOnlySpan<Vector4> Triangles(MeshShape shape, int level)
+    public static ReadOnlySpan<Vector4> Triangles(MeshShape shape, int level) => Faces(shape, level).Triangles;
+
+    /// <summary>The shape at a level of detail as shared corners and the flat faces (quads and triangles) between them.</summary>
+    public static ShapeFaces Faces(MeshShape shape, int level)
     {
         var shapes = Shapes[Math.Clamp(level, 0, Levels - 1)];
         var index = (int)shape;
         return (uint)index < (uint)shapes.Length ? shapes[index] : shapes[(int)MeshShape.Box];
     }
+
+    /// <summary>The most corners any shape has at any level.</summary>
+    public static readonly int MostCorners = Shapes.Max(level => level.Max(shape => shape.Corners.Length));
 
     /// <summary>
     /// How a unit corner becomes a local point for a mesh of <paramref name="size"/>: local = corner.xyz × scale
@@ -55,11 +61,11 @@ internal static class ShapeLibrary
         shift = 0f;
     }
 
-    private static Vector4[][] Build(int level)
+    private static ShapeFaces[] Build(int level)
     {
         var n = LevelSegments[level];
         var rings = LevelRings[level];
-        var all = new Vector4[Enum.GetValues<MeshShape>().Length][];
+        var all = new ShapeFaces[Enum.GetValues<MeshShape>().Length];
         all[(int)MeshShape.Box] = Box();
         all[(int)MeshShape.Sphere] = Sphere(capsule: false, n, rings);
         all[(int)MeshShape.Cylinder] = Cylinder(n);
@@ -69,7 +75,7 @@ internal static class ShapeLibrary
         return all;
     }
 
-    private static Vector4[] Box()
+    private static ShapeFaces Box()
     {
         var b = new Builder(new Vector3(0f, 0f, 0f));
         Vector3 P(float x, float y, float z) => new(x * 0.5f, y * 0.5f, z * 0.5f);
@@ -86,14 +92,14 @@ internal static class ShapeLibrary
                 b.Quad(Corner(-1, -1), Corner(1, -1), Corner(1, 1), Corner(-1, 1));
             }
         }
-        return b.ToArray();
+        return b.Build();
     }
 
-    private static Vector4[] Plane()
+    private static ShapeFaces Plane()
     {
         var b = new Builder(new Vector3(0f, -1f, 0f));
         b.Quad(new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f));
-        return b.ToArray();
+        return b.Build();
     }
 
     private static Vector3 Ring(float radius, float y, int i, int segments)
@@ -102,7 +108,7 @@ internal static class ShapeLibrary
         return new Vector3(MathF.Sin(a) * radius, y, MathF.Cos(a) * radius);
     }
 
-    private static Vector4[] Cylinder(int n)
+    private static ShapeFaces Cylinder(int n)
     {
         var b = new Builder(Vector3.Zero);
         for (var i = 0; i < n; i++)
@@ -115,10 +121,10 @@ internal static class ShapeLibrary
             b.Triangle(new Vector3(0, 0.5f, 0), t0, t1);
             b.Triangle(new Vector3(0, -0.5f, 0), b0, b1);
         }
-        return b.ToArray();
+        return b.Build();
     }
 
-    private static Vector4[] Cone(int n)
+    private static ShapeFaces Cone(int n)
     {
         var b = new Builder(new Vector3(0f, -0.25f, 0f));
         var apex = new Vector3(0, 0.5f, 0);
@@ -129,11 +135,11 @@ internal static class ShapeLibrary
             b.Triangle(apex, b0, b1);
             b.Triangle(new Vector3(0, -0.5f, 0), b0, b1);
         }
-        return b.ToArray();
+        return b.Build();
     }
 
     /// <summary>A sphere of diameter 1; as a capsule, its halves carry shifts of ±1 and a band joins them.</summary>
-    private static Vector4[] Sphere(bool capsule, int n, int rings)
+    private static ShapeFaces Sphere(bool capsule, int n, int rings)
     {
         var b = new Builder(Vector3.Zero, capsule);
         var equator = rings / 2;
@@ -163,50 +169,96 @@ internal static class ShapeLibrary
             for (var i = 0; i < n; i++)
                 b.Quad(Point(equator, i, 1f), Point(equator, i, -1f), Point(equator, i + 1, -1f), Point(equator, i + 1, 1f));
         }
-        return b.ToArray();
+        return b.Build();
     }
 
-    /// <summary>Collects triangles and turns each one's front away from an inside point, so no winding is written by hand.</summary>
+    /// <summary>
+    /// Collects faces and turns each one's front away from an inside point, so no winding is written by hand.
+    /// Corners met again are shared, so a solid's corners are placed once however many faces meet there.
+    /// </summary>
     private sealed class Builder(Vector3 inside, bool capsule = false)
     {
         private readonly List<Vector4> corners = [];
+        private readonly Dictionary<Vector4, int> known = [];
+        private readonly List<ShapeFace> faces = [];
+        private readonly List<Vector4> triangles = [];
 
         public void Triangle(Vector3 a, Vector3 b, Vector3 c) => Triangle(new Vector4(a, 0f), new Vector4(b, 0f), new Vector4(c, 0f));
 
         public void Triangle(Vector4 a, Vector4 b, Vector4 c)
         {
-            Vector3 pa = Placed(a), pb = Placed(b), pc = Placed(c);
-            var normal = Vector3.Cross(pb - pa, pc - pa);
-            if (normal.LengthSquared() < 1e-12f) return;
-            var centre = (pa + pb + pc) / 3f;
-            corners.Add(a);
-            if (Vector3.Dot(normal, centre - inside) >= 0f)
-            {
-                corners.Add(b);
-                corners.Add(c);
-            }
-            else
-            {
-                corners.Add(c);
-                corners.Add(b);
-            }
+            if (!Outward(a, b, c, out var outward)) return;
+            if (!outward) (b, c) = (c, b);
+            triangles.Add(a);
+            triangles.Add(b);
+            triangles.Add(c);
+            faces.Add(new ShapeFace(Index(a), Index(b), Index(c), -1));
         }
 
-        public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
-        {
-            Triangle(a, b, c);
-            Triangle(a, c, d);
-        }
+        public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d) =>
+            Quad(new Vector4(a, 0f), new Vector4(b, 0f), new Vector4(c, 0f), new Vector4(d, 0f));
 
+        /// <summary>A flat face of four corners in turn round its edge.</summary>
         public void Quad(Vector4 a, Vector4 b, Vector4 c, Vector4 d)
         {
-            Triangle(a, b, c);
-            Triangle(a, c, d);
+            // A quad with one corner on another (a pole) is the triangle that is left.
+            if (!Outward(a, b, c, out var outward) || !Outward(a, c, d, out _))
+            {
+                Triangle(a, b, c);
+                Triangle(a, c, d);
+                return;
+            }
+            if (!outward) (b, d) = (d, b);
+            triangles.Add(a);
+            triangles.Add(b);
+            triangles.Add(c);
+            triangles.Add(a);
+            triangles.Add(c);
+            triangles.Add(d);
+            faces.Add(new ShapeFace(Index(a), Index(b), Index(c), Index(d)));
         }
 
-        public Vector4[] ToArray() => [.. corners];
+        public ShapeFaces Build() => new([.. corners], [.. faces], [.. triangles]);
+
+        private bool Outward(Vector4 a, Vector4 b, Vector4 c, out bool outward)
+        {
+            Vector3 pa = Placed(a), pb = Placed(b), pc = Placed(c);
+            var normal = Vector3.Cross(pb - pa, pc - pa);
+            outward = Vector3.Dot(normal, (pa + pb + pc) / 3f - inside) >= 0f;
+            return normal.LengthSquared() >= 1e-12f;
+        }
+
+        private int Index(Vector4 corner)
+        {
+            if (known.TryGetValue(corner, out var i)) return i;
+            known[corner] = corners.Count;
+            corners.Add(corner);
+            return corners.Count - 1;
+        }
 
         // Judged as a capsule with a straight part as long as its diameter, where no triangle is flat.
         private Vector3 Placed(Vector4 v) => new(v.X, v.Y + (capsule ? v.W * 0.5f : 0f), v.Z);
     }
+}
+
+/// <summary>A flat face of a shape by its corners' places in <see cref="ShapeFaces.Corners"/>, counter-clockwise round its outward side; <see cref="D"/> is −1 for a triangle.</summary>
+internal readonly record struct ShapeFace(int A, int B, int C, int D)
+{
+    public bool IsQuad => D >= 0;
+}
+
+/// <summary>One shape at one level of detail: its shared corners, its flat faces, and the same faces as loose triangles.</summary>
+internal sealed class ShapeFaces(Vector4[] corners, ShapeFace[] faces, Vector4[] triangles)
+{
+    /// <summary>Corners as (x, y, z, shift), see <see cref="ShapeLibrary"/>.</summary>
+    public Vector4[] Corners { get; } = corners;
+
+    public ShapeFace[] Faces { get; } = faces;
+
+    public int QuadCount { get; } = faces.Count(f => f.IsQuad);
+
+    public int TriangleCount { get; } = faces.Count(f => !f.IsQuad);
+
+    /// <summary>Three corners a triangle, each quad as two triangles sharing its first and third corner.</summary>
+    public Vector4[] Triangles { get; } = triangles;
 }

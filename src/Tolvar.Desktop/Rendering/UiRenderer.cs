@@ -27,12 +27,17 @@ internal sealed class UiRenderer : IDisposable
     private int scissorDepth;
     private Vector2 origin;
     private Vector2 scale = Vector2.One;
+    private readonly float whiteU;
+    private readonly float whiteV;
 
     public UiRenderer(UiFont font)
     {
         this.font = font;
         // Flat shapes sample the font's white patch: labels and shapes then share one texture and one draw.
         Raylib.SetShapesTexture(font.Texture, font.White);
+        var white = font.White;
+        whiteU = (white.X + 0.5f * white.Width) / font.Texture.Width;
+        whiteV = (white.Y + 0.5f * white.Height) / font.Texture.Height;
     }
 
     /// <summary>The TrueType file the labels use, or null for raylib's built-in font.</summary>
@@ -266,18 +271,55 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Below this radius in pixels a rounded rect is drawn as a plain one: a crowd's bars are a few pixels high, where a round corner costs a dozen quads and shows as a pixel.</summary>
     private const float SmallestRoundCorner = 3f;
 
-    private static void FillRect(Rectangle r, float radius, Color color)
+    /// <summary>
+    /// Up to this radius in pixels the window library cuts each corner with one straight edge; the same eight-sided
+    /// shape is then drawn here in three quads instead of its nine.
+    /// </summary>
+    internal const float LargestCutCorner = 5f;
+
+    private void FillRect(Rectangle r, float radius, Color color)
     {
         if (r.Width <= 0f || r.Height <= 0f) return;
-        if (radius >= SmallestRoundCorner)
-        {
-            var roundness = MathF.Min(1f, 2f * radius / MathF.Min(r.Width, r.Height));
-            Raylib.DrawRectangleRounded(r, roundness, 0, color);
-        }
-        else
+        if (radius < SmallestRoundCorner || r.Width < 1f || r.Height < 1f)
         {
             Raylib.DrawRectangleRec(r, color);
+            return;
         }
+        var corner = MathF.Min(radius, 0.5f * MathF.Min(r.Width, r.Height));
+        if (corner <= LargestCutCorner)
+        {
+            CutRect(r, corner, color);
+            return;
+        }
+        Raylib.DrawRectangleRounded(r, MathF.Min(1f, 2f * radius / MathF.Min(r.Width, r.Height)), 0, color);
+    }
+
+    /// <summary>A rect with each corner cut straight from <paramref name="corner"/> along one side to as far along the other: its left end, middle and right end.</summary>
+    private void CutRect(Rectangle r, float corner, Color color)
+    {
+        float left = r.X, top = r.Y, right = r.X + r.Width, bottom = r.Y + r.Height;
+        float innerLeft = left + corner, innerRight = right - corner;
+        Rlgl.CheckRenderBatchLimit(12);
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(whiteU, whiteV);
+        Rlgl.Vertex2f(left, top + corner);
+        Rlgl.Vertex2f(left, bottom - corner);
+        Rlgl.Vertex2f(innerLeft, bottom);
+        Rlgl.Vertex2f(innerLeft, top);
+
+        Rlgl.Vertex2f(innerLeft, top);
+        Rlgl.Vertex2f(innerLeft, bottom);
+        Rlgl.Vertex2f(innerRight, bottom);
+        Rlgl.Vertex2f(innerRight, top);
+
+        Rlgl.Vertex2f(innerRight, top);
+        Rlgl.Vertex2f(innerRight, bottom);
+        Rlgl.Vertex2f(right, bottom - corner);
+        Rlgl.Vertex2f(right, top + corner);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private Rectangle ToPixels(UIRect r) => new(origin.X + r.X * scale.X, origin.Y + r.Y * scale.Y, r.Width * scale.X, r.Height * scale.Y);

@@ -8,13 +8,14 @@ namespace Tolvar.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene through the main camera into the 9:16 picture: flat-shaded meshes lit on the CPU and
-/// written straight into one vertex buffer (two draw calls for the whole scene), blob shadows,
+/// written straight into vertex buffers and drawn a large batch at a time while the next is written, blob shadows,
 /// translucent meshes back to front, then the world-space canvases projected onto the picture.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
     private const float ShadowHeight = 0.02f;
     private const int ShadowSegments = 18;
+    private const int CardsPerFlush = 128;
 
     // Colour straight from the vertex: the scene has no textures, and a software renderer pays for every sample.
     private const string FlatVertex = """
@@ -37,6 +38,9 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<WorldCanvas> worldCanvases = new(64);
     private readonly Shader flat;
     private readonly SceneBuffer scene;
+    private readonly WorldMatrices matrices = new();
+    private readonly Vector3[] placed = new Vector3[ShapeLibrary.MostCorners];
+    private readonly float[] hazes = new float[ShapeLibrary.MostCorners];
     private LightSetup light;
 
     /// <summary>Needs the window's GL context.</summary>
@@ -99,12 +103,7 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         light = new LightSetup(camera.Lighting, camera.Background, Projection.ToGl(view.CameraPosition));
-        scene.Clear();
-        DrawOpaque(world.Graphics.Meshes, view);
-        var opaque = scene.Count;
-        DrawShadows(world.Graphics.Shadows, view);
-        DrawTranslucent();
-        scene.Upload();
+        // The state first: the scene is drawn a batch at a time as it is written.
         // A shader that failed to build is raylib's default one, which draws the same from its white texture.
         Rlgl.EnableShader(flat.Id);
         Rlgl.ActiveTextureSlot(0);
@@ -113,10 +112,14 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.SetUniformMatrix(flat.Locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(view.ViewProjection));
         // Opaque faces cover what is behind them: blending them would only cost a software renderer per pixel.
         Rlgl.DisableColorBlend();
-        scene.Draw(0, opaque);
+        scene.Begin();
+        DrawOpaque(world.Graphics.Meshes, view);
+        scene.Flush();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        scene.Draw(opaque, scene.Count - opaque);
+        DrawShadows(world.Graphics.Shadows, view);
+        DrawTranslucent();
+        scene.Flush();
         Rlgl.EnableDepthMask();
         Rlgl.DisableShader();
 
@@ -170,21 +173,26 @@ internal sealed class WorldRenderer : IDisposable
     private void DrawOpaque(IReadOnlyList<Mesh> meshes, in ViewSetup view)
     {
         translucent.Clear();
+        matrices.Clear();
         for (var i = 0; i < meshes.Count; i++)
         {
             var mesh = meshes[i];
             if (!mesh.Visible || mesh.Color.W <= 0f) continue;
-            var matrix = mesh.Transform.WorldMatrix;
+            var matrix = matrices.Of(mesh.Transform);
             var at = Vector3.Transform(mesh.Offset, matrix);
             var centre = Projection.ToGl(at);
             var radius = BoundingRadius(mesh, matrix);
             if (!view.MayShow(centre, radius)) continue;
+            var distance = Vector3.Distance(centre, light.Eye);
+            var perUnit = view.PixelsPerUnit(Vector3.Dot(at - view.CameraPosition, view.CameraForward));
+            var detail = Detail(radius * perUnit);
+            var smallest = Smallest(distance, perUnit);
             if (mesh.Color.W < 0.999f)
             {
-                translucent.Add(new Translucent(mesh, matrix, Vector3.DistanceSquared(centre, light.Eye), radius));
+                translucent.Add(new Translucent(mesh, matrix, distance, radius, detail, smallest));
                 continue;
             }
-            Emit(mesh, matrix, Detail(radius * view.PixelsPerUnit(Vector3.Dot(at - view.CameraPosition, view.CameraForward))), radius);
+            Emit(mesh, matrix, detail, radius, smallest, ordered: false);
         }
     }
 
@@ -193,6 +201,17 @@ internal sealed class WorldRenderer : IDisposable
     /// head or arm a few pixels wide shows no difference between ten faces round it and eight, or four.
     /// </summary>
     private static int Detail(float pixels) => pixels >= 10f ? 0 : pixels >= 2.5f ? 1 : 2;
+
+    /// <summary>
+    /// The least dot(normal, eye − corner) of a face worth drawing on a solid <paramref name="distance"/> from the eye,
+    /// <paramref name="perUnit"/> pixels a unit: a face's normal is as long as its area (a triangle's twice), and
+    /// that dot over the distance is the area the camera sees. A face under half a pixel seen edge-on covers a pixel
+    /// or none, and a crowd has thousands of them.
+    /// </summary>
+    internal static float Smallest(float distance, float perUnit) => perUnit > 0f ? SmallestArea * distance / (perUnit * perUnit) : 0f;
+
+    /// <summary>In square pixels: a quad's own area, a triangle's twice its area.</summary>
+    private const float SmallestArea = 0.5f;
 
     /// <summary>Half the diagonal of the solid's box, in world units.</summary>
     internal static float BoundingRadius(Mesh mesh, in Matrix4x4 matrix)
@@ -209,18 +228,22 @@ internal sealed class WorldRenderer : IDisposable
     {
         if (translucent.Count == 0) return;
         SortInPlace(translucent, default(TranslucentOrder));
-        for (var i = 0; i < translucent.Count; i++) Emit(translucent[i].Mesh, translucent[i].Matrix, 0, translucent[i].Radius);
+        for (var i = 0; i < translucent.Count; i++)
+        {
+            var item = translucent[i];
+            Emit(item.Mesh, item.Matrix, item.Detail, item.Radius, item.Smallest, ordered: true);
+        }
         translucent.Clear();
     }
 
     /// <summary>
-    /// Transforms the shape's unit triangles on the CPU by the engine's world matrix, drops those facing away
-    /// from the camera (GL would cull them anyway, after we paid to send them), lights each face from its
-    /// normal, and writes the corners straight into the frame's vertex buffer.
+    /// Places the shape's corners on the CPU along the engine's world matrix, drops the faces turned away from the
+    /// camera (GL would cull them anyway, after we paid to send them) or too small to see (see <see cref="Smallest"/>),
+    /// lights each face from its normal, and writes the corners straight into the frame's vertex buffer.
     /// </summary>
-    private unsafe void Emit(Mesh mesh, in Matrix4x4 matrix, int detail, float radius)
+    private unsafe void Emit(Mesh mesh, in Matrix4x4 matrix, int detail, float radius, float smallest, bool ordered)
     {
-        var corners = ShapeLibrary.Triangles(mesh.Shape, detail);
+        var shape = ShapeLibrary.Faces(mesh.Shape, detail);
         ShapeLibrary.Scaling(mesh.Shape, mesh.Size, out var scale, out var shift);
         // A unit corner goes straight to GL space along the world matrix's axes scaled by the size, z mirrored.
         var up = new Vector3(matrix.M21, matrix.M22, matrix.M23);
@@ -229,58 +252,85 @@ internal sealed class WorldRenderer : IDisposable
         var az = Projection.ToGl(new Vector3(matrix.M31, matrix.M32, matrix.M33) * scale.Z);
         var lift = Projection.ToGl(up * shift);
         var origin = Projection.ToGl(Vector3.Transform(mesh.Offset, matrix));
+        var eye = light.Eye;
+        // Each corner once, however many faces share it.
+        var corners = shape.Corners;
+        var points = placed.AsSpan(0, corners.Length);
+        for (var i = 0; i < points.Length; i++)
+        {
+            var k = corners[i];
+            points[i] = origin + k.X * ax + k.Y * ay + k.Z * az + k.W * lift;
+        }
         var c = mesh.Color;
         var alpha = Colors.Byte(c.W);
         var lit = mesh.Lit;
-        var eye = light.Eye;
         // A solid wholly nearer than the fog's start has one colour a face: no haze to work out corner by corner.
         var hazed = light.HasFog && Vector3.Distance(origin, eye) + radius > light.FogStart;
-        var into = scene.Reserve(corners.Length);
-        var written = 0;
-        for (var i = 0; i + 2 < corners.Length; i += 3)
+        var haze = hazes.AsSpan(0, points.Length);
+        if (hazed)
+            for (var i = 0; i < points.Length; i++) haze[i] = SceneLight.Fog(light, points[i]);
+        var faces = shape.Faces;
+        // Seen through, a solid's faces keep their order behind one another, so its triangles go among the quads.
+        var quads = scene.ReserveQuads(ordered ? faces.Length : shape.QuadCount);
+        var triangles = ordered ? null : scene.ReserveTriangles(shape.TriangleCount);
+        int quadsWritten = 0, trianglesWritten = 0;
+        for (var f = 0; f < faces.Length; f++)
         {
-            // The mirror swaps the last two corners, so GL's counter-clockwise front stays the engine's.
-            var a = Place(corners[i], origin, ax, ay, az, lift);
-            var b = Place(corners[i + 2], origin, ax, ay, az, lift);
-            var d = Place(corners[i + 1], origin, ax, ay, az, lift);
+            var face = faces[f];
+            // The mirror turns the corners' order round, so GL's counter-clockwise front stays the engine's:
+            // a triangle's corners go a, c, b and a quad's a, d, c, b.
+            int i1 = face.IsQuad ? face.D : face.C, i2 = face.IsQuad ? face.C : face.B;
+            var p0 = points[face.A];
+            var p1 = points[i1];
+            var p2 = points[i2];
             // GL's front: counter-clockwise, the side this normal points to.
-            var normal = Vector3.Cross(b - a, d - a);
-            if (Vector3.Dot(normal, eye - a) <= 0f) continue;
+            var normal = Vector3.Cross(p1 - p0, p2 - p0);
+            if (Vector3.Dot(normal, eye - p0) <= smallest) continue;
             var factor = lit ? SceneLight.Face(light, normal) : Vector3.One;
-            into[written].Position = a;
-            into[written + 1].Position = b;
-            into[written + 2].Position = d;
+            SceneVertex* v;
+            if (face.IsQuad || ordered) v = quads + 4 * quadsWritten++;
+            else v = triangles + 3 * trianglesWritten++;
+            v[0].Position = p0;
+            v[1].Position = p1;
+            v[2].Position = p2;
             if (hazed)
             {
-                into[written].Color = Corner(a, c, factor, alpha);
-                into[written + 1].Color = Corner(b, c, factor, alpha);
-                into[written + 2].Color = Corner(d, c, factor, alpha);
+                v[0].Color = Corner(c, factor, haze[face.A], alpha);
+                v[1].Color = Corner(c, factor, haze[i1], alpha);
+                v[2].Color = Corner(c, factor, haze[i2], alpha);
             }
             else
             {
                 var shade = SceneLight.Shade(light, c, factor, 0f, alpha);
-                var face = Pack(shade.R, shade.G, shade.B, shade.A);
-                into[written].Color = face;
-                into[written + 1].Color = face;
-                into[written + 2].Color = face;
+                var packed = Pack(shade.R, shade.G, shade.B, shade.A);
+                v[0].Color = packed;
+                v[1].Color = packed;
+                v[2].Color = packed;
             }
-            written += 3;
+            if (face.IsQuad)
+            {
+                v[3].Position = points[face.B];
+                v[3].Color = hazed ? Corner(c, factor, haze[face.B], alpha) : v[0].Color;
+            }
+            else if (ordered)
+            {
+                // A triangle among quads: its second half has no area, and GL draws nothing of it.
+                v[3] = v[2];
+            }
         }
-        if (written == 0) return;
-        scene.Commit(written);
-        TrianglesDrawn += written / 3;
+        if (quadsWritten + trianglesWritten == 0) return;
+        scene.CommitQuads(quadsWritten);
+        if (trianglesWritten > 0) scene.CommitTriangles(trianglesWritten);
+        TrianglesDrawn += 2 * quadsWritten + trianglesWritten;
         MeshesDrawn++;
     }
 
-    /// <summary>One corner of a face lit by <paramref name="factor"/>, hazed by its own distance.</summary>
-    private uint Corner(Vector3 p, Vector4 c, Vector3 factor, byte alpha)
+    /// <summary>One corner of a face lit by <paramref name="factor"/>, hazed by <paramref name="fog"/>, its own distance's.</summary>
+    private uint Corner(Vector4 c, Vector3 factor, float fog, byte alpha)
     {
-        var shade = SceneLight.Shade(light, c, factor, SceneLight.Fog(light, p), alpha);
+        var shade = SceneLight.Shade(light, c, factor, fog, alpha);
         return Pack(shade.R, shade.G, shade.B, shade.A);
     }
-
-    private static Vector3 Place(Vector4 corner, Vector3 origin, Vector3 ax, Vector3 ay, Vector3 az, Vector3 lift) =>
-        origin + corner.X * ax + corner.Y * ay + corner.Z * az + corner.W * lift;
 
     /// <summary>RGBA bytes as the GPU reads them from memory.</summary>
     private static uint Pack(byte r, byte g, byte b, byte a) => r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24;
@@ -302,24 +352,23 @@ internal sealed class WorldRenderer : IDisposable
             var dark = Pack(0, 0, 0, Colors.Byte(Math.Clamp(s.Opacity, 0f, 1f) * (1f - SceneLight.Fog(light, centreGl))));
             var clear = Pack(0, 0, 0, 0);
             var rim = ShadowRim(r * view.PixelsPerUnit(Vector3.Dot(centre - view.CameraPosition, view.CameraForward)));
-            var segments = rim.Length - 1;
-            var into = scene.Reserve(3 * segments);
-            var previous = centre + new Vector3(0f, 0f, r);
-            for (var k = 1; k <= segments; k++)
+            // Two slices a quad, every rim having an even number of them.
+            var count = (rim.Length - 1) / 2;
+            var into = scene.ReserveQuads(count);
+            for (var q = 0; q < count; q++)
             {
-                var next = centre + new Vector3(rim[k].X * r, 0f, rim[k].Y * r);
-                // (centre, previous, next) faces up in the engine; GL wants it mirrored.
-                Projection.ToGl(centre, previous, next, out var g0, out var g1, out var g2);
-                var v = 3 * (k - 1);
-                into[v].Position = g0;
-                into[v].Color = dark;
-                into[v + 1].Position = g1;
-                into[v + 1].Color = clear;
-                into[v + 2].Position = g2;
-                into[v + 2].Color = clear;
-                previous = next;
+                // The engine's slices (centre, k, k + 1) face up; GL's mirror wants them the other way round.
+                var v = into + 4 * q;
+                v[0].Position = centreGl;
+                v[0].Color = dark;
+                for (var k = 0; k < 3; k++)
+                {
+                    var edge = rim[2 * q + 2 - k];
+                    v[k + 1].Position = Projection.ToGl(centre + new Vector3(edge.X * r, 0f, edge.Y * r));
+                    v[k + 1].Color = clear;
+                }
             }
-            scene.Commit(3 * segments);
+            scene.CommitQuads(count);
         }
     }
 
@@ -367,6 +416,12 @@ internal sealed class WorldRenderer : IDisposable
             var size = canvas.Size;
             var scale = new Vector2(canvas.WorldSize.X / size.X, canvas.WorldSize.Y / size.Y) * perUnit;
             ui.DrawCanvas(canvas, item.Centre - size * 0.5f * scale, scale);
+            // A crowd's cards in parts: a software renderer rasterises each while the next is laid out.
+            if (i % CardsPerFlush == CardsPerFlush - 1)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlFlush.Now();
+            }
         }
         ui.EndPicture();
         worldCanvases.Clear();
@@ -402,13 +457,13 @@ internal sealed class WorldRenderer : IDisposable
             }
     }
 
-    private readonly record struct Translucent(Mesh Mesh, Matrix4x4 Matrix, float DistanceSquared, float Radius);
+    private readonly record struct Translucent(Mesh Mesh, Matrix4x4 Matrix, float Distance, float Radius, int Detail, float Smallest);
 
     private readonly record struct WorldCanvas(Canvas Canvas, Vector2 Centre, float Depth);
 
     private readonly struct TranslucentOrder : IComparer<Translucent>
     {
-        public int Compare(Translucent x, Translucent y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
+        public int Compare(Translucent x, Translucent y) => y.Distance.CompareTo(x.Distance);
     }
 
     private readonly struct WorldCanvasOrder : IComparer<WorldCanvas>
