@@ -15,6 +15,7 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool OnEnableRan;
     internal bool DisableAtDeath;   // OnEnable has run and OnDisable has not
+    internal bool MayHaveTimers;    // a timer was added since its timers were last all cancelled
     internal int UpdateSlot = -1;
     internal int LateUpdateSlot = -1;
     internal int StartSlot = -1;

@@ -11,20 +11,30 @@ internal sealed class ObjectIndex
     public void Add(string key, SceneObject obj)
     {
         if (!groups.TryGetValue(key, out var list)) groups[key] = list = [];
-        // Binary search by creation order keeps "the first one wins" deterministic.
-        int lo = 0, hi = list.Count;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >> 1;
-            if (list[mid].Id < obj.Id) lo = mid + 1; else hi = mid;
-        }
-        if (lo < list.Count && list[lo] == obj) return;
-        list.Insert(lo, obj);
+        // Kept in creation order, so "the first one wins" is deterministic.
+        var at = Place(list, obj.Id);
+        if (at < list.Count && list[at] == obj) return;
+        list.Insert(at, obj);
     }
 
     public void Remove(string key, SceneObject obj)
     {
-        if (groups.TryGetValue(key, out var list)) list.Remove(obj);
+        if (!groups.TryGetValue(key, out var list)) return;
+        // Found by its place in the order (ids are unique and only grow): a crowd of one name, thousands of
+        // shots, is not searched one by one.
+        var at = Place(list, obj.Id);
+        if (at < list.Count && list[at] == obj) list.RemoveAt(at);
+    }
+
+    private static int Place(List<SceneObject> list, long id)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (list[mid].Id < id) lo = mid + 1; else hi = mid;
+        }
+        return lo;
     }
 
     /// <summary>Room for <paramref name="more"/> objects of <paramref name="key"/> beyond those indexed now, so they join without the group growing.</summary>

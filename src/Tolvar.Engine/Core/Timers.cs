@@ -23,6 +23,7 @@ internal sealed class Timers(World world)
     {
         if (!float.IsFinite(delay)) throw new ArgumentOutOfRangeException(nameof(delay), delay, $"'{owner.Name}': a delay must be finite");
         if (owner.Removed) return;
+        owner.MayHaveTimers = true;
         if (count == entries.Length) Array.Resize(ref entries, count * 2);
         entries[count++] = new Entry
         {
@@ -46,7 +47,13 @@ internal sealed class Timers(World world)
         }
     }
 
-    public void CancelAll(Behaviour owner) => Cancel(owner, null);
+    /// <summary>Cancels every call of <paramref name="owner"/>; a behaviour that added none since the last time costs no search.</summary>
+    public void CancelAll(Behaviour owner)
+    {
+        if (!owner.MayHaveTimers) return;
+        owner.MayHaveTimers = false;
+        Cancel(owner, null);
+    }
 
     public bool IsPending(Behaviour owner, string name)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 
 namespace Tolvar.Engine;
@@ -459,14 +460,22 @@ public sealed partial class World
         if (delayedDestroy.Count > 0)
         {
             var now = Time.Time;
+            // Kept in place in one pass: removing each due entry on its own moved all after it, for every one.
+            var kept = 0;
             for (var i = 0; i < delayedDestroy.Count; i++)
             {
-                var (obj, life, due) = delayedDestroy[i];
+                var entry = delayedDestroy[i];
+                var (obj, life, due) = entry;
                 // A reused object's later life is not the one the delay was meant for.
-                if (obj.IsAlive && obj.Id == life && now < due) continue;
+                if (obj.IsAlive && obj.Id == life && now < due)
+                {
+                    if (kept != i) delayedDestroy[kept] = entry;
+                    kept++;
+                    continue;
+                }
                 if (obj.Id == life) Destroy(obj);
-                delayedDestroy.RemoveAt(i--);
             }
+            delayedDestroy.RemoveRange(kept, delayedDestroy.Count - kept);
         }
         FinishDestruction();
     }
@@ -544,9 +553,12 @@ public sealed partial class World
                 StoreKept(obj);
             }
         }
+        // Through a span, the stores need no type check; the living before the first dead one stay where they are.
+        var all = CollectionsMarshal.AsSpan(objects);
         var n = 0;
-        for (var i = 0; i < objects.Count; i++)
-            if (objects[i].IsAlive) objects[n++] = objects[i];
+        while (n < all.Length && all[n].IsAlive) n++;
+        for (var i = n + 1; i < all.Length; i++)
+            if (all[i].IsAlive) all[n++] = all[i];
         objects.RemoveRange(n, objects.Count - n);
         dying.Clear();
     }
