@@ -325,9 +325,6 @@ public sealed class AllySteadyFrameTests
         f.Ally(new Vector3(10f, 0f, -10f));
         f.Test.Run(2f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        f.Test.Run(2f);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyState.Allocated(() => f.Test.Run(2f)));
     }
 }

@@ -385,10 +385,7 @@ public sealed class HeroSteadyFrameTests
         f.HoldHeroFire();
         f.Test.Run(1f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        f.Test.Step(120);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyState.Allocated(() => f.Test.Step(120)));
         Assert.NotNull(f.Hero.target);
     }
 }

@@ -151,9 +151,6 @@ public sealed class SwordShopSteadyFrameTests
         SwordShopTests.OpenShop(scene);
         scene.Step(60);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Step(120);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyState.Allocated(() => scene.Step(120)));
     }
 }

@@ -246,10 +246,7 @@ public sealed class FrameLoopSteadyFrameTests
         }
         scene.Step(60);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Step(120);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyState.Allocated(() => scene.Step(120)));
         Assert.Equal(inBattle ? 17 : 0, scene.Enemies.Length);
     }
 }

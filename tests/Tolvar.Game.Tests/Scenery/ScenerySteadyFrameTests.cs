@@ -18,12 +18,12 @@ public sealed class ScenerySteadyFrameTests
         game.Walk(-1f, 0f, 0.5f);
         game.Run(0.5f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        game.Walk(1f, 0f, 0.75f);
-        game.Walk(-1f, 0.2f, 0.75f);
-        game.Run(1f);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyState.Allocated(() =>
+        {
+            game.Walk(1f, 0f, 0.75f);
+            game.Walk(-1f, 0.2f, 0.75f);
+            game.Run(1f);
+        }));
         Assert.Equal(door.Length == 0 ? SceneryScenes.Village : door.StartsWith("Small", StringComparison.Ordinal) ? SceneryScenes.House : SceneryScenes.Pyramid, game.Scene);
     }
 }
