@@ -31,23 +31,6 @@ internal static unsafe class RaylibLog
     }
 }
 
-/// <summary>Waits for the GPU to finish, so the render time counts the drawing itself and not only handing it over.</summary>
-internal static partial class GlSync
-{
-    private static bool unavailable = !OperatingSystem.IsLinux();
-
-    public static void Finish()
-    {
-        if (unavailable) return;
-        try { glFinish(); }
-        catch (DllNotFoundException) { unavailable = true; }
-        catch (EntryPointNotFoundException) { unavailable = true; }
-    }
-
-    [LibraryImport("libGL.so.1")]
-    private static partial void glFinish();
-}
-
 /// <summary>
 /// Silences what native libraries write straight to file descriptor 2 for the length of one call: the
 /// sound libraries list every device they fail to open, which on a machine without one is only noise.

@@ -107,7 +107,7 @@ internal sealed unsafe class SceneBuffer : IDisposable
         Rlgl.DrawVertexArrayElements(0, quads.Count / 4 * 6, null);
         Rlgl.DisableVertexArray();
         quads.Count = 0;
-        GlFlush.Now();
+        GlSync.Flush();
     }
 
     private void FlushTriangles()
@@ -118,7 +118,7 @@ internal sealed unsafe class SceneBuffer : IDisposable
         Rlgl.DrawVertexArray(0, triangles.Count);
         Rlgl.DisableVertexArray();
         triangles.Count = 0;
-        GlFlush.Now();
+        GlSync.Flush();
     }
 
     /// <summary>The frame's next unused batch buffer of a kind, made the first time a frame needs that many.</summary>

@@ -420,7 +420,7 @@ internal sealed class WorldRenderer : IDisposable
             if (i % CardsPerFlush == CardsPerFlush - 1)
             {
                 Rlgl.DrawRenderBatchActive();
-                GlFlush.Now();
+                GlSync.Flush();
             }
         }
         ui.EndPicture();
