@@ -36,8 +36,8 @@ internal sealed unsafe class SceneBuffer : IDisposable
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
 
-    private readonly List<Batch>[] quadBatches = [[], [], []];
-    private readonly List<Batch>[] triangleBatches = [[], [], []];
+    private readonly List<Batch>[] quadBatches = Pools();
+    private readonly List<Batch>[] triangleBatches = Pools();
     private readonly uint positionLocation;
     private readonly uint colorLocation;
     private Stream quads = new(4 * QuadsPerBatch);
@@ -55,8 +55,8 @@ internal sealed unsafe class SceneBuffer : IDisposable
         this.colorLocation = (uint)colorLocation;
     }
 
-    /// <summary>Draw calls made this frame.</summary>
-    public int DrawCalls => quadBatchesUsed + triangleBatchesUsed;
+    // One pool of batches for each frame in turn.
+    private static List<Batch>[] Pools() => [.. Enumerable.Range(0, Frames).Select(_ => new List<Batch>())];
 
     /// <summary>Starts a frame: nothing written yet.</summary>
     public void Begin()

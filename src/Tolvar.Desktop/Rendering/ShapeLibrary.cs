@@ -181,7 +181,6 @@ internal static class ShapeLibrary
         private readonly List<Vector4> corners = [];
         private readonly Dictionary<Vector4, int> known = [];
         private readonly List<ShapeFace> faces = [];
-        private readonly List<Vector4> triangles = [];
 
         public void Triangle(Vector3 a, Vector3 b, Vector3 c) => Triangle(new Vector4(a, 0f), new Vector4(b, 0f), new Vector4(c, 0f));
 
@@ -189,9 +188,6 @@ internal static class ShapeLibrary
         {
             if (!Outward(a, b, c, out var outward)) return;
             if (!outward) (b, c) = (c, b);
-            triangles.Add(a);
-            triangles.Add(b);
-            triangles.Add(c);
             faces.Add(new ShapeFace(Index(a), Index(b), Index(c), -1));
         }
 
@@ -209,16 +205,10 @@ internal static class ShapeLibrary
                 return;
             }
             if (!outward) (b, d) = (d, b);
-            triangles.Add(a);
-            triangles.Add(b);
-            triangles.Add(c);
-            triangles.Add(a);
-            triangles.Add(c);
-            triangles.Add(d);
             faces.Add(new ShapeFace(Index(a), Index(b), Index(c), Index(d)));
         }
 
-        public ShapeFaces Build() => new([.. corners], [.. faces], [.. triangles]);
+        public ShapeFaces Build() => new([.. corners], [.. faces]);
 
         private bool Outward(Vector4 a, Vector4 b, Vector4 c, out bool outward)
         {
@@ -248,7 +238,7 @@ internal readonly record struct ShapeFace(int A, int B, int C, int D)
 }
 
 /// <summary>One shape at one level of detail: its shared corners, its flat faces, and the same faces as loose triangles.</summary>
-internal sealed class ShapeFaces(Vector4[] corners, ShapeFace[] faces, Vector4[] triangles)
+internal sealed class ShapeFaces(Vector4[] corners, ShapeFace[] faces)
 {
     /// <summary>Corners as (x, y, z, shift), see <see cref="ShapeLibrary"/>.</summary>
     public Vector4[] Corners { get; } = corners;
@@ -260,5 +250,16 @@ internal sealed class ShapeFaces(Vector4[] corners, ShapeFace[] faces, Vector4[]
     public int TriangleCount { get; } = faces.Count(f => !f.IsQuad);
 
     /// <summary>Three corners a triangle, each quad as two triangles sharing its first and third corner.</summary>
-    public Vector4[] Triangles { get; } = triangles;
+    public Vector4[] Triangles { get; } = Loose(corners, faces);
+
+    private static Vector4[] Loose(Vector4[] corners, ShapeFace[] faces)
+    {
+        var loose = new List<Vector4>(faces.Length * 6);
+        foreach (var f in faces)
+        {
+            loose.AddRange([corners[f.A], corners[f.B], corners[f.C]]);
+            if (f.IsQuad) loose.AddRange([corners[f.A], corners[f.C], corners[f.D]]);
+        }
+        return [.. loose];
+    }
 }

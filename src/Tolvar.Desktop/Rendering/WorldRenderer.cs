@@ -186,7 +186,9 @@ internal sealed class WorldRenderer : IDisposable
             var distance = Vector3.Distance(centre, light.Eye);
             var perUnit = view.PixelsPerUnit(Vector3.Dot(at - view.CameraPosition, view.CameraForward));
             var detail = Detail(radius * perUnit);
-            var smallest = Smallest(distance, perUnit);
+            // The least area is judged at the solid's centre: a solid near the eye for its size has faces much
+            // nearer than its centre, which that measure would drop at its edge, so it keeps all of them.
+            var smallest = radius * 4f > distance ? 0f : Smallest(distance, perUnit);
             if (mesh.Color.W < 0.999f)
             {
                 translucent.Add(new Translucent(mesh, matrix, distance, radius, detail, smallest));
