@@ -40,4 +40,25 @@ public class WindowSizeTests
     {
         Assert.Equal(threads, SoftwareRenderer.ThreadsFor(width, height, cores));
     }
+
+    [Fact]
+    public void The_renderers_settings_the_user_gave_are_kept()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var threads = Environment.GetEnvironmentVariable(SoftwareRenderer.ThreadsVariable);
+        var driverThread = Environment.GetEnvironmentVariable(SoftwareRenderer.DriverThreadVariable);
+        try
+        {
+            Environment.SetEnvironmentVariable(SoftwareRenderer.ThreadsVariable, "3");
+            Environment.SetEnvironmentVariable(SoftwareRenderer.DriverThreadVariable, "false");
+            SoftwareRenderer.Prepare(540, 960);
+            Assert.Equal("3", Environment.GetEnvironmentVariable(SoftwareRenderer.ThreadsVariable));
+            Assert.Equal("false", Environment.GetEnvironmentVariable(SoftwareRenderer.DriverThreadVariable));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(SoftwareRenderer.ThreadsVariable, threads);
+            Environment.SetEnvironmentVariable(SoftwareRenderer.DriverThreadVariable, driverThread);
+        }
+    }
 }

@@ -71,8 +71,8 @@ internal sealed class WindowSession : IGameHost, IDisposable
     {
         RaylibLog.Install();
         // A full screen's size is not known before the window opens: as large a picture as the count allows.
-        if (options.Fullscreen) SoftwareRenderer.LimitThreads(16384, 16384);
-        else SoftwareRenderer.LimitThreads(options.Width, options.Height);
+        if (options.Fullscreen) SoftwareRenderer.Prepare(16384, 16384);
+        else SoftwareRenderer.Prepare(options.Width, options.Height);
         // The game and the font's sheet are made while the window opens: neither needs the window, and
         // together they take as long as opening it. The world is only handed over once it is whole. The
         // tunes wait for the first frame; rendered beside the window's opening, they only slow it down.
