@@ -71,8 +71,9 @@ public sealed class HudText : Behaviour
         alpha.W = Geometry.Lerp(alpha.W, 0f, alphaSpeed * dt);
         if (text == null) return;
         text.Color = alpha;
-        // The host scales the rim by the letters' opacity as well: the rim goes as the cube of it.
-        text.Outline = rim with { W = rim.W * alpha.W * alpha.W };
+        // The host scales the rim by the letters' opacity as well: the rim goes as the square of it, a step ahead of
+        // the letters, yet stays long enough to carry them over a pale floor.
+        text.Outline = rim with { W = rim.W * alpha.W };
     }
 
     /// <summary>

@@ -109,8 +109,8 @@ public sealed class FeedbackTests
         Assert.Equal(label.Color, number.alpha);
         // The dark rim goes faster than the letters (the host scales it by their opacity once more), so the number
         // fades in its own colour and not into a dark smudge.
-        Assert.Equal(rim.W * label.Color.W * label.Color.W, label.Outline.W, 5);
-        Assert.True(label.Outline.W * label.Color.W < 0.1f * label.Color.W, $"rim {label.Outline.W} against letters {label.Color.W}");
+        Assert.Equal(rim.W * label.Color.W, label.Outline.W, 5);
+        Assert.True(label.Outline.W < 0.2f * rim.W, $"rim {label.Outline.W} against {rim.W} at the start");
     }
 
     [Theory]
