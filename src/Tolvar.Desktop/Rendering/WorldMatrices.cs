@@ -29,7 +29,7 @@ internal sealed class WorldMatrices
     /// <summary>The world matrix of <paramref name="transform"/> as it stands now.</summary>
     public Matrix4x4 Of(Transform transform)
     {
-        var local = Local(transform);
+        var local = transform.LocalMatrix;
         var parent = transform.Parent;
         return parent == null ? local : local * Parent(parent);
     }
@@ -43,18 +43,5 @@ internal sealed class WorldMatrices
         matrices[next] = matrix;
         next = (next + 1) % Kept;
         return matrix;
-    }
-
-    /// <summary>Scale, then rotation, then translation, built at once: the products of the three matrices with their zeros left out.</summary>
-    internal static Matrix4x4 Local(Transform transform)
-    {
-        var m = Matrix4x4.CreateFromQuaternion(transform.LocalRotation);
-        var s = transform.LocalScale;
-        var p = transform.LocalPosition;
-        m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
-        m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
-        m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
-        m.M41 = p.X; m.M42 = p.Y; m.M43 = p.Z;
-        return m;
     }
 }

@@ -129,9 +129,27 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+            var local = LocalMatrix;
             var parent = Parent;
             return parent == null ? local : local * parent.WorldMatrix;
+        }
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation relative to the parent, in row-vector convention: the products of the
+    /// three matrices built at once with their zeros left out, as a crowd's renderer asks for thousands a frame.
+    /// </summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            var m = Matrix4x4.CreateFromQuaternion(localRotation);
+            var s = localScale;
+            m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+            m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+            m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+            m.M41 = localPosition.X; m.M42 = localPosition.Y; m.M43 = localPosition.Z;
+            return m;
         }
     }
 

@@ -48,6 +48,23 @@ public sealed class TransformTests
         Near(new Vector3(10, 0, -4), Vector3.Transform(Vector3.Zero, child.Transform.WorldMatrix));
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0f, 0f, 0f)]
+    [InlineData(2f, 0.5f, 3f, 30f, 45f, 10f)]
+    // A mirrored part and a flattened one.
+    [InlineData(-1f, 1f, 1f, 0f, 135f, 0f)]
+    [InlineData(1f, 0f, 2f, -80f, 200f, 5f)]
+    public void The_local_matrix_is_scale_then_rotation_then_translation(float sx, float sy, float sz, float pitch, float yaw, float roll)
+    {
+        using var tw = new TestWorld();
+        var t = tw.World.CreateObject("o").Transform;
+        t.LocalScale = new Vector3(sx, sy, sz);
+        t.LocalRotation = Geometry.Euler(pitch, yaw, roll);
+        t.LocalPosition = new Vector3(3f, -2f, 7f);
+        var expected = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        Assert.Equal(expected, t.LocalMatrix);
+    }
+
     [Fact]
     public void LookAt_turns_forward_to_the_target_and_keeps_up()
     {
