@@ -24,7 +24,7 @@ internal static partial class SoftwareRenderer
     // glibc's mallopt parameters: how much free memory at the heap's top is kept, and how much more is taken each time.
     private const int TrimThreshold = -1;
     private const int TopPad = -2;
-    private const int KeptFreeBytes = 256 << 20;
+    private const int KeptFreeBytes = 64 << 20;
     private const int PadBytes = 16 << 20;
 
     /// <summary>
