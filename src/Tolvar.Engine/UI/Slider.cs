@@ -107,6 +107,9 @@ public class Slider : UIElement
 
     public override bool HandlesDrag => true;
 
+    /// <summary>Whether the pointer is dragging the knob now: a value still moving under it.</summary>
+    public bool Dragging => tracking;
+
     public override bool Focusable => Interactable;
 
     /// <summary>One step of the keys: a tenth of the range (one, for whole numbers) toward the side <paramref name="direction"/> gives (−1 or 1).</summary>

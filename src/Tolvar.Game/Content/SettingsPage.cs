@@ -40,6 +40,7 @@ public static class SettingsPage
             sound.HeroVolume, sound.AllyVolume, sound.EnemyVolume);
 
         var switches = page.AddComponent<SettingsSwitches>();
+        (switches.music, switches.effects) = (music, effects);
         switches.muteCaption = Switch(page, "MasterMute", 0, 0, switches.ToggleMute);
         var screen = UiKit.Button(page, "Fullscreen", "", SwitchRect(1, 0), Palette.Primary);
         var toggle = screen.Object.AddComponent<FullscreenToggle>(t =>
@@ -55,14 +56,16 @@ public static class SettingsPage
 
         // The sign-in line and its buttons say nothing until the sign-in service is bound to them.
         const float AccountTop = SwitchesTop + 3f * SwitchStep + UiKit.Gap;
-        var account = UiKit.Panel(page, "Account", new UIRect(CardX, AccountTop, CardWidth, 250f), Palette.Panel).Object;
+        // Room for the two lines a signed-in player's identifier and name take.
+        const float AccountHeight = 310f, LineTop = 60f, LineHeight = 2f * UiKit.Body * 1.25f, ButtonsTop = LineTop + LineHeight + 12f;
+        var account = UiKit.Panel(page, "Account", new UIRect(CardX, AccountTop, CardWidth, AccountHeight), Palette.Panel).Object;
         UiKit.Text(account, "Caption", "Game account", new UIRect(Inset, 10f, CardWidth - 2f * Inset, 50f), UiKit.Small, Palette.TextDim, TextAlignment.MiddleLeft);
-        var line = UiKit.Text(account, "logText", "", new UIRect(Inset, 60f, CardWidth - 2f * Inset, 56f), UiKit.Body, Palette.Text, TextAlignment.MiddleLeft);
+        var line = UiKit.Text(account, "logText", "", new UIRect(Inset, LineTop, CardWidth - 2f * Inset, LineHeight), UiKit.Body, Palette.Text, TextAlignment.MiddleLeft);
         const float Half = (CardWidth - 3f * Inset) * 0.5f;
-        var signIn = UiKit.Button(account, "SignIn", "Sign in", new UIRect(Inset, 126f, Half, 104f), Palette.Go);
-        var signOut = UiKit.Button(account, "SignOut", "Sign out", new UIRect(2f * Inset + Half, 126f, Half, 104f), Palette.Back);
+        var signIn = UiKit.Button(account, "SignIn", "Sign in", new UIRect(Inset, ButtonsTop, Half, 104f), Palette.Go);
+        var signOut = UiKit.Button(account, "SignOut", "Sign out", new UIRect(2f * Inset + Half, ButtonsTop, Half, 104f), Palette.Back);
 
-        const float LastTop = AccountTop + 250f + 2f * UiKit.Gap, QuitWidth = 320f;
+        const float LastTop = AccountTop + AccountHeight + 2f * UiKit.Gap, QuitWidth = 320f;
         // Quit at the left edge: a press aimed at it while the pager still slides in from the right lands on the
         // page's margin, never on the way into the scenery.
         UiKit.Button(page, "QuitButton", "Quit", new UIRect(CardX, LastTop, QuitWidth, SwitchHeight), Palette.Danger, manager.GameQuit);

@@ -6,11 +6,20 @@ namespace Tolvar.Game;
 /// The settings page's switches beside full screen: the master mute, vsync, the frame-rate cap, pausing a
 /// battle when the window loses the focus, and the advertisements. Each is kept in the settings file at
 /// once; the mute, vsync and the cap are asked of the host, whose own mute key the mute's caption follows.
+/// The music and effects volumes are kept too, once a slider's knob is let go.
 /// </summary>
 public sealed class SettingsSwitches : Behaviour
 {
     /// <summary>The settings keys: the mute is the one the window remembers.</summary>
     public const string MuteKey = "Mute", VSyncKey = "vsync", FrameCapKey = "frameCap";
+
+    /// <summary>The volumes' keys, in whole percent.</summary>
+    public const string MusicVolumeKey = "musicVolume", EffectsVolumeKey = "effectsVolume";
+
+    public Slider? music;
+    public Slider? effects;
+    private int musicKept = -1;
+    private int effectsKept = -1;
 
     public Label? muteCaption;
     public Label? vsyncCaption;
@@ -46,8 +55,30 @@ public sealed class SettingsSwitches : Behaviour
         if (Settings.Bool(MuteKey, false)) Host.Muted = true;
         Host.VSync = Settings.Bool(VSyncKey, true);
         Host.FrameCap = StoredCap(Settings);
+        // Through the sliders' own listeners, so the players get the volume a drag would give them.
+        musicKept = Restore(music, MusicVolumeKey);
+        effectsKept = Restore(effects, EffectsVolumeKey);
         Update();
     }
+
+    private int Restore(Slider? slider, string key)
+    {
+        if (slider == null) return -1;
+        if (Settings.Has(key)) slider.Value = Settings.Int(key, Percent(slider), 0, 100) / 100f;
+        return Percent(slider);
+    }
+
+    // Written once the knob is let go: a drag would otherwise write the file every frame.
+    private void Keep(Slider? slider, string key, ref int kept)
+    {
+        if (slider == null || slider.Dragging) return;
+        var percent = Percent(slider);
+        if (percent == kept) return;
+        kept = percent;
+        Settings.Set(key, percent);
+    }
+
+    private static int Percent(Slider slider) => (int)MathF.Round(Math.Clamp(slider.Value, 0f, 1f) * 100f);
 
     public void ToggleMute()
     {
@@ -81,6 +112,8 @@ public sealed class SettingsSwitches : Behaviour
 
     protected override void Update()
     {
+        Keep(music, MusicVolumeKey, ref musicKept);
+        Keep(effects, EffectsVolumeKey, ref effectsKept);
         Show(muteCaption, MuteTexts[Host.Muted ? 1 : 0]);
         Show(vsyncCaption, VSyncTexts[Host.VSync ? 1 : 0]);
         Show(capCaption, CapTexts[Math.Max(0, Array.IndexOf(HostControls.FrameCaps, Host.FrameCap))]);

@@ -120,6 +120,44 @@ public class SettingsPageTests
     }
 
     [Theory]
+    [InlineData("MenuMusicVolume", "musicVolume", true)]
+    [InlineData("MenuEffectsVolume", "effectsVolume", false)]
+    public void A_volume_is_kept_when_its_knob_is_let_go_and_the_next_run_starts_with_it(string slider, string key, bool music)
+    {
+        var folder = Directory.CreateTempSubdirectory("tolvar-settings-").FullName;
+        static AudioPlayer Player(GameSceneFixture scene, bool music) => music ? scene.Sound.bgmPlayer! : scene.Sound.enemyPlayer[3];
+        try
+        {
+            using (var scene = Answered(folder))
+            {
+                scene.ShowPage(3);
+                var onPage = scene.Object(slider).GetComponent<Slider>()!;
+                var rect = onPage.ScreenRect;
+                scene.World.Input.Pointer = new Vector2(rect.X + rect.Width * 0.6f, rect.Center.Y);
+                scene.World.Input.PointerDown = true;
+                scene.Step();
+                scene.World.Input.Pointer = new Vector2(rect.X + rect.Width * 0.3f, rect.Center.Y);
+                scene.Step(3);
+                // Nothing written while the knob is held: a drag would write the file every frame.
+                Assert.Null(Stored(scene, key));
+
+                scene.World.Input.PointerDown = false;
+                scene.Step(2);
+                Assert.Equal(30, Stored(scene, key)!.GetValue<int>());
+                Assert.Equal(0.3f, Player(scene, music).Volume, 0.01f);
+            }
+            using var next = Answered(folder);
+            Assert.Equal(0.3f, Player(next, music).Volume, 0.01f);
+            Assert.Equal(0.3f, next.Object(slider).GetComponent<Slider>()!.Value, 0.01f);
+            Assert.Equal(0.3f, next.Object(music ? "MusicVolume" : "EffectsVolume").GetComponent<Slider>()!.Value, 0.01f);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData(1, 30, "Frame cap: 30")]
     [InlineData(2, 60, "Frame cap: 60")]
     [InlineData(3, 120, "Frame cap: 120")]
