@@ -72,7 +72,13 @@ public sealed partial class Manager
         var platform = World.Platform;
         if (platform.HasBackKey && platform.BackKeyPressed) BackKey();
         if (platform.FocusLost) FocusLost();
+        // The pad's Start presses the pause button; in the countdown, before the button shows, it pauses as the back key does.
+        if ((World.Input.Navigation & NavigationIntent.Pause) != 0 && !Shown(pause) && BattleUncovered) Pause();
     }
+
+    // A battle under no panel of its own: the pause menu, a result, the level-up or the quit prompt.
+    private bool BattleUncovered =>
+        InBattle && !Shown(pauseMenu) && !Shown(win) && !Shown(lose) && !Shown(levelUp) && !Shown(gameQuit);
 
     /// <summary>The settings key that turns off pausing a battle when the window loses the focus (on by default).</summary>
     internal const string PauseOnFocusLossSetting = "pauseOnFocusLoss";
@@ -81,8 +87,7 @@ public sealed partial class Manager
     // stopped the battle already stays as it is.
     private void FocusLost()
     {
-        if (!InBattle || Shown(pauseMenu) || Shown(win) || Shown(lose) || Shown(levelUp) || Shown(gameQuit)) return;
-        if (!World.Platform.Settings.Bool(PauseOnFocusLossSetting, true)) return;
+        if (!BattleUncovered || !World.Platform.Settings.Bool(PauseOnFocusLossSetting, true)) return;
         Pause();
     }
 

@@ -207,17 +207,26 @@ public class FocusNavigationTests
         Assert.Contains("useSword[0]", Reach());
     }
 
-    [Fact]
-    public void Start_presses_the_pause_button_in_a_battle()
+    [Theory]
+    [InlineData(false)]
+    // Before the pause button shows, Start pauses as the back key does, and the battle stays frozen after the count.
+    [InlineData(true)]
+    public void Start_presses_the_pause_button_in_a_battle(bool inCountdown)
     {
         using var scene = new GameSceneFixture().Started();
         scene.Launch(1);
-        scene.FinishCountdown();
+        if (inCountdown) scene.Test.Run(0.8f);
+        else scene.FinishCountdown();
+        Assert.Equal(!inCountdown, scene.Shown("pause"));
 
         scene.World.Input.LastDevice = InputDevice.Gamepad;
         scene.World.Input.Navigation = NavigationIntent.Pause;
         scene.Step();
 
+        Assert.True(scene.Shown("pauseMenu"));
+        Assert.Equal(0f, scene.TimeScale);
+        scene.World.Input.Navigation = NavigationIntent.None;
+        scene.FinishCountdown();
         Assert.True(scene.Shown("pauseMenu"));
         Assert.Equal(0f, scene.TimeScale);
         Assert.Equal("Start", scene.Object("pauseHint").GetComponent<Label>()!.Text);
