@@ -10,6 +10,9 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // A terminal closed under the run (SIGHUP) must not keep the run from closing as its window would.
+        Console.SetOut(new TerminalWriter(Console.Out));
+        Console.SetError(new TerminalWriter(Console.Error));
         var outcome = HostCommandLine.Parse(args);
         if (outcome.Options is not { } options) return outcome.Finish(Console.Out, Console.Error);
 

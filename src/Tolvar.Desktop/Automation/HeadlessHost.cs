@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tolvar.Desktop.Hosting;
 using Tolvar.Engine;
 
 namespace Tolvar.Desktop.Automation;
@@ -14,13 +15,17 @@ internal sealed class HeadlessHost : IGameHost
     private readonly int? frameLimit;
     private readonly FrameSamples? samples;
     private readonly ReplaySaver? replays;
+    private readonly CloseRequest? close;
+    private bool closed;
 
     /// <param name="start">Makes the game's world: the scene loaded, on its data folder. Called again by <see cref="Restart"/>.</param>
     /// <param name="step">Seconds of every frame.</param>
     /// <param name="frameLimit">The run is over after this many frames, restarts included.</param>
     /// <param name="samples">Where to record each frame's timings, for <c>--stats</c>.</param>
     /// <param name="replays">What records the run and saves it when the game asks, or null.</param>
-    public HeadlessHost(Func<World> start, float step, int? frameLimit = null, FrameSamples? samples = null, ReplaySaver? replays = null)
+    /// <param name="close">Ends the run through the game's close path, as a window's close button does, once requested.</param>
+    public HeadlessHost(Func<World> start, float step, int? frameLimit = null, FrameSamples? samples = null, ReplaySaver? replays = null,
+        CloseRequest? close = null)
     {
         if (!float.IsFinite(step) || step <= 0f) throw new ArgumentOutOfRangeException(nameof(step), step, "a fixed step is above 0 seconds");
         this.start = start;
@@ -28,6 +33,7 @@ internal sealed class HeadlessHost : IGameHost
         this.frameLimit = frameLimit;
         this.samples = samples;
         this.replays = replays;
+        this.close = close;
         World = start();
     }
 
@@ -44,7 +50,14 @@ internal sealed class HeadlessHost : IGameHost
 
     public bool AdvanceFrameBy(float seconds)
     {
-        if (World.Platform.QuitRequested || Frames >= frameLimit) return false;
+        if (closed || World.Platform.QuitRequested || Frames >= frameLimit) return false;
+        if (close?.Reason is { } reason)
+        {
+            World.Log.Write($"host: {reason}: closing the game as its window would");
+            World.Close();
+            closed = true;
+            return false;
+        }
         var begin = Stopwatch.GetTimestamp();
         Recorder?.BeforeStep(World, seconds);
         World.Step(seconds);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tolvar.Desktop.CommandLine;
+using Tolvar.Desktop.Hosting;
 using Tolvar.Engine;
 using Tolvar.Game;
 
@@ -37,6 +38,11 @@ internal static class HeadlessRun
                 error.WriteLine(failure.Message);
                 return failure.ExitCode;
             }
+            if (ScriptRunner.NeedsWindow(script) is { } headless)
+            {
+                error.WriteLine(headless.Message);
+                return headless.ExitCode;
+            }
         }
 
         if (RunSeed(options, script, out var seed) is { } seedProblem)
@@ -60,7 +66,10 @@ internal static class HeadlessRun
         using var log = new FileLogSink(paths.LogFolder, error);
         var samples = options.Stats ? new FrameSamples() : null;
         var replays = new ReplaySaver(new ReplayRecorder(seed, scenery, StartOptions(options)), options.RecordPath);
-        var host = new HeadlessHost(() => StartGame(log, seed, paths.SaveFolder, scene, paths.SettingsFolder, askSignIn: false), options.Step, options.Frames, samples, replays);
+        // From here on an interrupt closes the game as a window's close button does: it saves, and the record is written.
+        using var signals = CloseSignals.Listen();
+        var host = new HeadlessHost(() => StartGame(log, seed, paths.SaveFolder, scene, paths.SettingsFolder, askSignIn: false), options.Step, options.Frames, samples, replays,
+            signals.Request);
 
         var exitCode = 0;
         if (script != null)

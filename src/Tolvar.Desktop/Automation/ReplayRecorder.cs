@@ -38,7 +38,7 @@ internal sealed class ReplayRecorder
     /// <summary>The run plays a replay back: a "Save replay" in it writes no new replay, since the one played is that run already.</summary>
     public bool PlayingBack { get; set; }
 
-    /// <summary>Records what <paramref name="world"/> is about to be stepped with, and the frame's time.</summary>
+    /// <summary>Records what <paramref name="world"/> is about to be stepped with, and the frame's time (<see cref="StepTaken"/> of <paramref name="seconds"/>).</summary>
     public void BeforeStep(World world, float seconds)
     {
         var input = world.Input;
@@ -86,11 +86,17 @@ internal sealed class ReplayRecorder
             Add(new Entry(Kind.Mute, default, held.Muted ? 1 : 0));
         }
 
+        // The step the world takes, not the one it was handed: a stall of the wall clock plays back as the
+        // world lived it, and within what a replay's step line takes.
+        seconds = StepTaken(seconds);
         if (entries.Count > 0 && entries[^1] is { Kind: Kind.Step } last && last.Seconds == seconds && last.Count < Script.MaxFrames)
             entries[^1] = last with { Count = last.Count + 1 };
         else
             Add(new Entry(Kind.Step, new Vector2(seconds, 0f), 1));
     }
+
+    /// <summary>The real seconds a <see cref="World.Step"/> of <paramref name="seconds"/> advances by, clamped as the world's clock clamps them.</summary>
+    public static float StepTaken(float seconds) => float.IsFinite(seconds) && seconds > 0f ? MathF.Min(seconds, GameTime.MaxFrame) : 0f;
 
     /// <summary>Records a script's <c>call</c>, made between two frames.</summary>
     public void Called(string name, string operation) => Add(new Entry(Kind.Call, default, 0, name, operation));

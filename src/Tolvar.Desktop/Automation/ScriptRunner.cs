@@ -64,6 +64,12 @@ internal sealed class ScriptRunner
         }
     }
 
+    private const string HeadlessScreenshot = "screenshot needs a window; headless runs draw nothing";
+
+    /// <summary>Why a host without a window cannot run <paramref name="script"/> (its first <c>screenshot</c> line), or null: asked before the run, so nothing of it is written.</summary>
+    public static ScriptFailure? NeedsWindow(Script script) =>
+        script.Commands.OfType<ScreenshotCommand>().FirstOrDefault() is { } shot ? new ScriptFailure(script.Name, shot.Line, HeadlessScreenshot) : null;
+
     private World World => host.World;
 
     private void Execute(ScriptCommand command)
@@ -98,7 +104,7 @@ internal sealed class ScriptRunner
                 if (!c.Expectation.Holds(found)) throw Fail($"expect {c.Expectation} failed (was {Expectation.Show(found)})", ScriptFailure.Failed);
                 break;
             case ScreenshotCommand c:
-                if (!host.DrawsFrames) throw Fail("screenshot needs a window; headless runs draw nothing");
+                if (!host.DrawsFrames) throw Fail(HeadlessScreenshot);
                 if (host.SaveScreenshot(c.File) is { } problem) throw Fail($"screenshot: could not write {c.File}: {problem}", ScriptFailure.Failed);
                 break;
             case RestartCommand:

@@ -123,7 +123,9 @@ internal static class WindowHost
             error.WriteLine(missing);
             return 2;
         }
-        using var session = WindowSession.Open(start, options, error, readDevices: script == null, replays);
+        // An interrupt (Ctrl+C, SIGTERM, a closed terminal) ends the run as the close button does.
+        using var signals = CloseSignals.Listen();
+        using var session = WindowSession.Open(start, options, error, readDevices: script == null, replays, signals.Request);
         if (session == null) return 1;
         var exitCode = 0;
         if (script != null)

@@ -25,6 +25,7 @@ internal sealed class WindowSession : IGameHost, IDisposable
     private readonly FrameSamples stats = new();
     private readonly DeviceFrame devices = new();
     private readonly ReplaySaver? replays;
+    private readonly CloseRequest? close;
     private bool vsyncApplied = true;
     private int capApplied;
     private HostKeys scriptHostKeys;
@@ -43,9 +44,11 @@ internal sealed class WindowSession : IGameHost, IDisposable
     // Milliseconds a minimised window waits between looks at its events.
     private const int MinimizedPause = 50;
 
-    private WindowSession(Func<World> start, Task<World> first, Task<FontSheet?> font, WindowOptions options, TextWriter error, bool readDevices, ReplaySaver? replays)
+    private WindowSession(Func<World> start, Task<World> first, Task<FontSheet?> font, WindowOptions options, TextWriter error, bool readDevices, ReplaySaver? replays,
+        CloseRequest? close)
     {
         this.replays = replays;
+        this.close = close;
         this.start = start;
         this.options = options;
         this.error = error;
@@ -66,8 +69,12 @@ internal sealed class WindowSession : IGameHost, IDisposable
             World.Log.Write($"host: a click shorter than a frame may be missed ({problem})");
     }
 
-    /// <summary>Opens the window; null (with a line on <paramref name="error"/>) when it cannot be opened. <paramref name="replays"/> records the run, when given.</summary>
-    public static WindowSession? Open(Func<World> start, WindowOptions options, TextWriter error, bool readDevices, ReplaySaver? replays = null)
+    /// <summary>
+    /// Opens the window; null (with a line on <paramref name="error"/>) when it cannot be opened. <paramref name="replays"/>
+    /// records the run, when given; <paramref name="close"/>, once requested, ends it as the window's close button does.
+    /// </summary>
+    public static WindowSession? Open(Func<World> start, WindowOptions options, TextWriter error, bool readDevices, ReplaySaver? replays = null,
+        CloseRequest? close = null)
     {
         RaylibLog.Install();
         // A full screen's size is not known before the window opens: as large a picture as the count allows.
@@ -102,7 +109,7 @@ internal sealed class WindowSession : IGameHost, IDisposable
         // The scene drops its back faces itself and 2D shapes have no back: GL's culling would only cost.
         Rlgl.DisableBackfaceCulling();
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        return new WindowSession(start, first, font, options, error, readDevices, replays);
+        return new WindowSession(start, first, font, options, error, readDevices, replays, close);
     }
 
     public World World { get; private set; }
@@ -123,10 +130,14 @@ internal sealed class WindowSession : IGameHost, IDisposable
     private bool Advance(float? exact)
     {
         if (over) return false;
-        if (Raylib.WindowShouldClose() || World.Platform.QuitRequested)
+        if (Raylib.WindowShouldClose() || World.Platform.QuitRequested || close?.Requested == true)
         {
             // Closing the window is the game's last save point; a quit the game asked for has saved already.
-            if (!World.Platform.QuitRequested) World.Close();
+            if (!World.Platform.QuitRequested)
+            {
+                if (close?.Reason is { } reason) World.Log.Write($"host: {reason}: closing the game as its window would");
+                World.Close();
+            }
             over = true;
             return false;
         }

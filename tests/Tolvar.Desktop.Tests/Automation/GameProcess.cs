@@ -40,6 +40,8 @@ internal sealed class GameProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    public int Pid => process.Id;
+
     /// <summary>SIGKILL: no handler runs, nothing is flushed or saved.</summary>
     public void Kill()
     {

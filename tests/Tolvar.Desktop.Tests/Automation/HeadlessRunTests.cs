@@ -55,6 +55,20 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.False(Directory.Exists(DataDir));
     }
 
+    [Fact]
+    public void A_screenshot_line_in_a_headless_script_exits_2_before_any_frame_runs_or_any_file_is_written()
+    {
+        var dump = temp["a.json"];
+        var script = Script($"frames 100\ndump {dump}\nscreenshot x.png\n");
+
+        var (code, output, error) = Run("--headless", "--data-dir", DataDir, "--script", script);
+
+        Assert.Equal((2, ""), (code, output));
+        Assert.Equal($"{script}:3: screenshot needs a window; headless runs draw nothing\n", error);
+        Assert.False(File.Exists(dump), "the dump before the screenshot line was written");
+        Assert.False(Directory.Exists(DataDir));
+    }
+
     [Theory]
     [InlineData("wait 1e30", "wait: seconds must be a number of seconds above 0 and at most 3600 (an hour of game time), not '1e30'")]
     [InlineData("drag 1 1 2 2 NaN", "drag: the drag's seconds must be")]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Tolvar.Desktop.Automation;
@@ -165,8 +166,15 @@ public sealed class ReplayTests : IDisposable
         public bool AdvanceFrame()
         {
             devices(World, frame);
-            // Real frames: never two alike for long, one a hitch longer than the clock takes.
-            var seconds = frame == 200 ? 0.25f : 0.012f + (frame * 7919 % 13) * 0.0011f;
+            // Real frames: never two alike for long, a hitch longer than the clock takes, a stall of seconds
+            // (the process stopped a while) and one of over an hour (a laptop asleep).
+            var seconds = frame switch
+            {
+                200 => 0.25f,
+                230 => 6.009817f,
+                260 => 3700f,
+                _ => 0.012f + (frame * 7919 % 13) * 0.0011f,
+            };
             frame++;
             return inner.AdvanceFrameBy(seconds);
         }
@@ -204,7 +212,10 @@ public sealed class ReplayTests : IDisposable
         var end = Snapshot(host.World);
 
         var text = replays.Recorder.Text();
-        Assert.Contains("step 0.25\n", text);
+        // Each long frame is kept as the step the world took, which a replay's step line takes too.
+        Assert.Equal(3, text.Split('\n').Count(l => l == "step 0.1"));
+        Assert.All(text.Split('\n').Where(l => l.StartsWith("step ", StringComparison.Ordinal)),
+            l => Assert.True(float.Parse(l.Split(' ')[1], CultureInfo.InvariantCulture) <= GameTime.MaxFrame, l));
         Assert.Contains("press 540 960\nrelease 541 961\n", text);
         Assert.Contains("focus off\n", text);
         Assert.Contains("back down\n", text);

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Tolvar.Desktop.Automation;
 using Tolvar.Desktop.Hosting;
+using Tolvar.Desktop.Tests.Automation;
 
 namespace Tolvar.Desktop.Tests.Window;
 
@@ -17,14 +19,35 @@ public sealed class XvfbFactAttribute : FactAttribute
 public sealed class WindowCloseTests
 {
     [XvfbFact]
-    public void Closing_the_window_saves_the_profile()
+    public void Closing_the_window_saves_the_profile() =>
+        RunThenEnd((display, window, _) => display.Close(window));
+
+    [XvfbFact]
+    public void A_sigterm_ends_a_window_run_as_closing_the_window_does_saving_the_profile_and_the_record()
+    {
+        var record = Path.Combine(Path.GetTempPath(), "tolvar-close-" + Path.GetRandomFileName() + ".txt");
+        try
+        {
+            RunThenEnd((_, _, game) => Signal.Send(game.Id, PosixSignal.SIGTERM), "--record", record);
+
+            var script = Script.Parse("record.txt", File.ReadAllText(record));
+            Assert.True(script.IsReplay, "the record is not a replay");
+        }
+        finally
+        {
+            File.Delete(record);
+        }
+    }
+
+    // The title screen, then `end` ends the run; it must end as a window closed by its button does.
+    private static void RunThenEnd(Action<VirtualDisplay, ulong, Process> end, params string[] args)
     {
         var folder = Directory.CreateTempSubdirectory("tolvar-close-").FullName;
         try
         {
             using var display = VirtualDisplay.Start();
             var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { typeof(WindowHost).Assembly.Location, "--data-dir", folder, "--mute" }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { typeof(WindowHost).Assembly.Location, "--data-dir", folder, "--mute" }.Concat(args)) start.ArgumentList.Add(a);
             start.Environment["DISPLAY"] = display.Name;
             start.Environment.Remove("WAYLAND_DISPLAY");
             using var game = Process.Start(start)!;
@@ -36,12 +59,12 @@ public sealed class WindowCloseTests
                 var window = display.WaitForDrawnWindow(WindowHost.Title, TimeSpan.FromSeconds(90));
                 Assert.False(File.Exists(Path.Combine(folder, "Tolvar.txt")), "the title screen saved on its own");
 
-                display.Close(window);
+                end(display, window, game);
 
-                Assert.True(game.WaitForExit(60_000), "the game did not end when its window was closed");
+                Assert.True(game.WaitForExit(60_000), "the game did not end");
                 Assert.True(game.ExitCode == 0, $"the game exited {game.ExitCode}: {stderr.Result}");
                 var saved = new FileInfo(Path.Combine(folder, "Tolvar.txt"));
-                Assert.True(saved.Exists && saved.Length > 0, "closing the window did not save the profile");
+                Assert.True(saved.Exists && saved.Length > 0, "the end of the run did not save the profile");
             }
             finally
             {
