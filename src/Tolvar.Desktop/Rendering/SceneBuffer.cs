@@ -23,6 +23,8 @@ internal struct SceneVertex
 /// A full batch is drawn and handed over at once, so a software renderer rasterises it on its own threads
 /// while this one writes the next. Batches draw in the order they were written. Each frame's batches have buffers
 /// of their own, three frames in turn, so writing one never waits for the GPU still reading another.
+/// Where the driver has buffers mapped for good, the corners are written straight into the batch's buffer and a
+/// fence a frame guards its reuse; elsewhere they are written into memory of our own and copied at the draw.
 /// </remarks>
 internal sealed unsafe class SceneBuffer : IDisposable
 {
@@ -40,8 +42,12 @@ internal sealed unsafe class SceneBuffer : IDisposable
     private readonly List<Batch>[] triangleBatches = Pools();
     private readonly uint positionLocation;
     private readonly uint colorLocation;
-    private Stream quads = new(4 * QuadsPerBatch);
-    private Stream triangles = new(3 * TrianglesPerBatch);
+    private readonly bool mapped;
+    private readonly nint[] fences = new nint[Frames];
+    private Stream quads;
+    private Stream triangles;
+    private Batch? quadBatch;
+    private Batch? triangleBatch;
     private uint quadIndices;
     private int frame;
     private int quadBatchesUsed;
@@ -53,6 +59,12 @@ internal sealed unsafe class SceneBuffer : IDisposable
     {
         this.positionLocation = (uint)positionLocation;
         this.colorLocation = (uint)colorLocation;
+        // The first quad batch of the first frame tells whether the driver maps buffers for good.
+        var first = Load(4 * QuadsPerBatch, indexed: true, tryMapping: true);
+        quadBatches[0].Add(first);
+        mapped = first.Memory != 0;
+        quads = mapped ? Stream.Over(4 * QuadsPerBatch) : Stream.Owned(4 * QuadsPerBatch);
+        triangles = mapped ? Stream.Over(3 * TrianglesPerBatch) : Stream.Owned(3 * TrianglesPerBatch);
     }
 
     // One pool of batches for each frame in turn.
@@ -61,9 +73,27 @@ internal sealed unsafe class SceneBuffer : IDisposable
     /// <summary>Starts a frame: nothing written yet.</summary>
     public void Begin()
     {
+        if (mapped)
+        {
+            // The last frame's drawing ends here; its buffers are free again once the GPU has passed this point.
+            GlBuffers.Free(fences[frame]);
+            fences[frame] = GlBuffers.Fence();
+        }
         frame = (frame + 1) % Frames;
+        if (mapped)
+        {
+            GlBuffers.Wait(fences[frame]);
+            fences[frame] = 0;
+        }
         quads.Count = 0;
         triangles.Count = 0;
+        // A batch reserved and left empty belongs to the last frame's buffers.
+        if (mapped)
+        {
+            (quadBatch, triangleBatch) = (null, null);
+            quads.Corners = null;
+            triangles.Corners = null;
+        }
         quadBatchesUsed = 0;
         triangleBatchesUsed = 0;
     }
@@ -76,6 +106,11 @@ internal sealed unsafe class SceneBuffer : IDisposable
     public SceneVertex* ReserveQuads(int count)
     {
         if (quads.Count + 4 * count > quads.Capacity) FlushQuads();
+        if (mapped && quadBatch == null)
+        {
+            quadBatch = Next(quadBatches, ref quadBatchesUsed, 4 * QuadsPerBatch, indexed: true);
+            quads.Corners = (SceneVertex*)quadBatch.Memory;
+        }
         return quads.Corners + quads.Count;
     }
 
@@ -86,6 +121,11 @@ internal sealed unsafe class SceneBuffer : IDisposable
     public SceneVertex* ReserveTriangles(int count)
     {
         if (triangles.Count + 3 * count > triangles.Capacity) FlushTriangles();
+        if (mapped && triangleBatch == null)
+        {
+            triangleBatch = Next(triangleBatches, ref triangleBatchesUsed, 3 * TrianglesPerBatch, indexed: false);
+            triangles.Corners = (SceneVertex*)triangleBatch.Memory;
+        }
         return triangles.Corners + triangles.Count;
     }
 
@@ -102,8 +142,8 @@ internal sealed unsafe class SceneBuffer : IDisposable
     private void FlushQuads()
     {
         if (quads.Count == 0) return;
-        var batch = Next(quadBatches, ref quadBatchesUsed, 4 * QuadsPerBatch, indexed: true);
-        Send(batch, quads);
+        var batch = Take(ref quadBatch) ?? Next(quadBatches, ref quadBatchesUsed, 4 * QuadsPerBatch, indexed: true);
+        Send(batch, ref quads);
         Rlgl.DrawVertexArrayElements(0, quads.Count / 4 * 6, null);
         Rlgl.DisableVertexArray();
         quads.Count = 0;
@@ -113,12 +153,20 @@ internal sealed unsafe class SceneBuffer : IDisposable
     private void FlushTriangles()
     {
         if (triangles.Count == 0) return;
-        var batch = Next(triangleBatches, ref triangleBatchesUsed, 3 * TrianglesPerBatch, indexed: false);
-        Send(batch, triangles);
+        var batch = Take(ref triangleBatch) ?? Next(triangleBatches, ref triangleBatchesUsed, 3 * TrianglesPerBatch, indexed: false);
+        Send(batch, ref triangles);
         Rlgl.DrawVertexArray(0, triangles.Count);
         Rlgl.DisableVertexArray();
         triangles.Count = 0;
         GlSync.Flush();
+    }
+
+    // The mapped batch being written, handed over to its draw: the next corners go into a batch of their own.
+    private static Batch? Take(ref Batch? batch)
+    {
+        var taken = batch;
+        batch = null;
+        return taken;
     }
 
     /// <summary>The frame's next unused batch buffer of a kind, made the first time a frame needs that many.</summary>
@@ -129,18 +177,24 @@ internal sealed unsafe class SceneBuffer : IDisposable
         return batches[used++];
     }
 
-    /// <summary>Copies the corners into the batch's buffer and leaves its vertex array bound for the draw.</summary>
-    private static void Send(Batch batch, in Stream stream)
+    /// <summary>Leaves the batch's vertex array bound for the draw, with the corners in its buffer: copied there, unless written there.</summary>
+    private void Send(Batch batch, ref Stream stream)
     {
         Rlgl.EnableVertexArray(batch.Array);
-        Rlgl.UpdateVertexBuffer(batch.Vertices, stream.Corners, stream.Count * sizeof(SceneVertex), 0);
+        if (mapped) stream.Corners = null;
+        else Rlgl.UpdateVertexBuffer(batch.Vertices, stream.Corners, stream.Count * sizeof(SceneVertex), 0);
     }
 
-    private Batch Load(int corners, bool indexed)
+    private Batch Load(int corners, bool indexed) => Load(corners, indexed, mapped);
+
+    private Batch Load(int corners, bool indexed, bool tryMapping)
     {
         var array = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(array);
-        var vertices = Rlgl.LoadVertexBuffer(null, corners * sizeof(SceneVertex), true);
+        void* memory = null;
+        var bytes = corners * sizeof(SceneVertex);
+        var vertices = tryMapping ? GlBuffers.Persistent(bytes, out memory) : 0;
+        if (vertices == 0) vertices = Rlgl.LoadVertexBuffer(null, bytes, true);
         Rlgl.SetVertexAttribute(positionLocation, 3, GlFloat, false, sizeof(SceneVertex), 0);
         Rlgl.EnableVertexAttribute(positionLocation);
         Rlgl.SetVertexAttribute(colorLocation, 4, GlUnsignedByte, true, sizeof(SceneVertex), sizeof(Vector3));
@@ -152,7 +206,7 @@ internal sealed unsafe class SceneBuffer : IDisposable
             else Rlgl.EnableVertexBufferElement(quadIndices);
         }
         Rlgl.DisableVertexArray();
-        return new Batch(array, vertices);
+        return new Batch(array, vertices, (nint)memory);
     }
 
     /// <summary>The two triangles of every quad a batch holds, bound to the vertex array in use.</summary>
@@ -196,23 +250,34 @@ internal sealed unsafe class SceneBuffer : IDisposable
         }
         if (quadIndices != 0) Rlgl.UnloadVertexBuffer(quadIndices);
         quadIndices = 0;
+        for (var i = 0; i < fences.Length; i++)
+        {
+            GlBuffers.Free(fences[i]);
+            fences[i] = 0;
+        }
         quads.Free();
         triangles.Free();
     }
 
-    private readonly record struct Batch(uint Array, uint Vertices);
+    /// <summary>A batch's vertex array and buffer, and the buffer's memory where it is mapped for good.</summary>
+    private sealed record Batch(uint Array, uint Vertices, nint Memory);
 
-    /// <summary>A batch's corners as they are written, in memory that never moves.</summary>
-    private struct Stream(int capacity)
+    /// <summary>A batch's corners as they are written: into memory of its own that never moves, or into a mapped buffer's.</summary>
+    private struct Stream
     {
-        public SceneVertex* Corners = (SceneVertex*)NativeMemory.Alloc((nuint)capacity, (nuint)sizeof(SceneVertex));
-        public readonly int Capacity = capacity;
+        public SceneVertex* Corners;
+        public int Capacity;
         public int Count;
+        private bool owned;
+
+        public static Stream Owned(int capacity) =>
+            new() { Corners = (SceneVertex*)NativeMemory.Alloc((nuint)capacity, (nuint)sizeof(SceneVertex)), Capacity = capacity, owned = true };
+
+        public static Stream Over(int capacity) => new() { Capacity = capacity };
 
         public void Free()
         {
-            if (Corners == null) return;
-            NativeMemory.Free(Corners);
+            if (owned && Corners != null) NativeMemory.Free(Corners);
             Corners = null;
         }
     }

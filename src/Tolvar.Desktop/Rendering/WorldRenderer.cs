@@ -292,32 +292,35 @@ internal sealed class WorldRenderer : IDisposable
             SceneVertex* v;
             if (face.IsQuad || ordered) v = quads + 4 * quadsWritten++;
             else v = triangles + 3 * trianglesWritten++;
-            v[0].Position = p0;
-            v[1].Position = p1;
-            v[2].Position = p2;
+            uint c0, c1, c2;
             if (hazed)
             {
-                v[0].Color = Corner(c, factor, haze[face.A], alpha);
-                v[1].Color = Corner(c, factor, haze[i1], alpha);
-                v[2].Color = Corner(c, factor, haze[i2], alpha);
+                c0 = Corner(c, factor, haze[face.A], alpha);
+                c1 = Corner(c, factor, haze[i1], alpha);
+                c2 = Corner(c, factor, haze[i2], alpha);
             }
             else
             {
                 var shade = SceneLight.Shade(light, c, factor, 0f, alpha);
-                var packed = Pack(shade.R, shade.G, shade.B, shade.A);
-                v[0].Color = packed;
-                v[1].Color = packed;
-                v[2].Color = packed;
+                c0 = c1 = c2 = Pack(shade.R, shade.G, shade.B, shade.A);
             }
+            // Written and never read back: the buffer may be memory the GPU reads, where reading is slow.
+            v[0].Position = p0;
+            v[0].Color = c0;
+            v[1].Position = p1;
+            v[1].Color = c1;
+            v[2].Position = p2;
+            v[2].Color = c2;
             if (face.IsQuad)
             {
                 v[3].Position = points[face.B];
-                v[3].Color = hazed ? Corner(c, factor, haze[face.B], alpha) : v[0].Color;
+                v[3].Color = hazed ? Corner(c, factor, haze[face.B], alpha) : c0;
             }
             else if (ordered)
             {
                 // A triangle among quads: its second half has no area, and GL draws nothing of it.
-                v[3] = v[2];
+                v[3].Position = p2;
+                v[3].Color = c2;
             }
         }
         if (quadsWritten + trianglesWritten == 0) return;
