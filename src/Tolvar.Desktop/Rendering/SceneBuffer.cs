@@ -38,20 +38,14 @@ internal sealed unsafe class SceneBuffer : IDisposable
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
 
-    private readonly List<Batch>[] quadBatches = Pools();
-    private readonly List<Batch>[] triangleBatches = Pools();
     private readonly uint positionLocation;
     private readonly uint colorLocation;
     private readonly bool mapped;
     private readonly nint[] fences = new nint[Frames];
-    private Stream quads;
-    private Stream triangles;
-    private Batch? quadBatch;
-    private Batch? triangleBatch;
+    private readonly Lane quads;
+    private readonly Lane triangles;
     private uint quadIndices;
     private int frame;
-    private int quadBatchesUsed;
-    private int triangleBatchesUsed;
 
     /// <param name="positionLocation">The shader's location of the corner's position.</param>
     /// <param name="colorLocation">The shader's location of the corner's colour.</param>
@@ -61,14 +55,11 @@ internal sealed unsafe class SceneBuffer : IDisposable
         this.colorLocation = (uint)colorLocation;
         // The first quad batch of the first frame tells whether the driver maps buffers for good.
         var first = Load(4 * QuadsPerBatch, indexed: true, tryMapping: true);
-        quadBatches[0].Add(first);
         mapped = first.Memory != 0;
-        quads = mapped ? Stream.Over(4 * QuadsPerBatch) : Stream.Owned(4 * QuadsPerBatch);
-        triangles = mapped ? Stream.Over(3 * TrianglesPerBatch) : Stream.Owned(3 * TrianglesPerBatch);
+        quads = new Lane(4 * QuadsPerBatch, indexed: true, mapped);
+        triangles = new Lane(3 * TrianglesPerBatch, indexed: false, mapped);
+        quads.Pools[0].Add(first);
     }
-
-    // One pool of batches for each frame in turn.
-    private static List<Batch>[] Pools() => [.. Enumerable.Range(0, Frames).Select(_ => new List<Batch>())];
 
     /// <summary>Starts a frame: nothing written yet.</summary>
     public void Begin()
@@ -85,17 +76,8 @@ internal sealed unsafe class SceneBuffer : IDisposable
             GlBuffers.Wait(fences[frame]);
             fences[frame] = 0;
         }
-        quads.Count = 0;
-        triangles.Count = 0;
-        // A batch reserved and left empty belongs to the last frame's buffers.
-        if (mapped)
-        {
-            (quadBatch, triangleBatch) = (null, null);
-            quads.Corners = null;
-            triangles.Corners = null;
-        }
-        quadBatchesUsed = 0;
-        triangleBatchesUsed = 0;
+        quads.Begin();
+        triangles.Begin();
     }
 
     /// <summary>
@@ -103,89 +85,63 @@ internal sealed unsafe class SceneBuffer : IDisposable
     /// one's corners. A quad's corners go round its edge, drawn as (0, 1, 2) and (0, 2, 3); a triangle among quads
     /// repeats its last corner. A full batch is drawn first.
     /// </summary>
-    public SceneVertex* ReserveQuads(int count)
-    {
-        if (quads.Count + 4 * count > quads.Capacity) FlushQuads();
-        if (mapped && quadBatch == null)
-        {
-            quadBatch = Next(quadBatches, ref quadBatchesUsed, 4 * QuadsPerBatch, indexed: true);
-            quads.Corners = (SceneVertex*)quadBatch.Memory;
-        }
-        return quads.Corners + quads.Count;
-    }
+    public SceneVertex* ReserveQuads(int count) => Reserve(quads, 4 * count);
 
     /// <summary>Counts <paramref name="count"/> quads written at the pointer <see cref="ReserveQuads"/> gave.</summary>
-    public void CommitQuads(int count) => quads.Count += 4 * count;
+    public void CommitQuads(int count) => quads.Stream.Count += 4 * count;
 
     /// <summary>Room for <paramref name="count"/> more triangles (at most <see cref="TrianglesPerBatch"/>), three corners each, in a batch of their own.</summary>
-    public SceneVertex* ReserveTriangles(int count)
-    {
-        if (triangles.Count + 3 * count > triangles.Capacity) FlushTriangles();
-        if (mapped && triangleBatch == null)
-        {
-            triangleBatch = Next(triangleBatches, ref triangleBatchesUsed, 3 * TrianglesPerBatch, indexed: false);
-            triangles.Corners = (SceneVertex*)triangleBatch.Memory;
-        }
-        return triangles.Corners + triangles.Count;
-    }
+    public SceneVertex* ReserveTriangles(int count) => Reserve(triangles, 3 * count);
 
     /// <summary>Counts <paramref name="count"/> triangles written at the pointer <see cref="ReserveTriangles"/> gave.</summary>
-    public void CommitTriangles(int count) => triangles.Count += 3 * count;
+    public void CommitTriangles(int count) => triangles.Stream.Count += 3 * count;
 
     /// <summary>Draws what is written and not drawn yet, with the shader and state in use: change either only after this.</summary>
     public void Flush()
     {
-        FlushQuads();
-        FlushTriangles();
+        Flush(quads);
+        Flush(triangles);
     }
 
-    private void FlushQuads()
+    private SceneVertex* Reserve(Lane lane, int corners)
     {
-        if (quads.Count == 0) return;
-        var batch = Take(ref quadBatch) ?? Next(quadBatches, ref quadBatchesUsed, 4 * QuadsPerBatch, indexed: true);
-        Send(batch, ref quads);
-        Rlgl.DrawVertexArrayElements(0, quads.Count / 4 * 6, null);
-        Rlgl.DisableVertexArray();
-        quads.Count = 0;
-        GlSync.Flush();
+        ref var stream = ref lane.Stream;
+        if (stream.Count + corners > stream.Capacity) Flush(lane);
+        if (mapped && lane.Current == null)
+        {
+            lane.Current = Next(lane);
+            stream.Corners = (SceneVertex*)lane.Current.Memory;
+        }
+        return stream.Corners + stream.Count;
     }
 
-    private void FlushTriangles()
+    /// <summary>Draws the lane's corners from a batch's buffer, written there or copied there now, and hands them over at once.</summary>
+    private void Flush(Lane lane)
     {
-        if (triangles.Count == 0) return;
-        var batch = Take(ref triangleBatch) ?? Next(triangleBatches, ref triangleBatchesUsed, 3 * TrianglesPerBatch, indexed: false);
-        Send(batch, ref triangles);
-        Rlgl.DrawVertexArray(0, triangles.Count);
-        Rlgl.DisableVertexArray();
-        triangles.Count = 0;
-        GlSync.Flush();
-    }
-
-    // The mapped batch being written, handed over to its draw: the next corners go into a batch of their own.
-    private static Batch? Take(ref Batch? batch)
-    {
-        var taken = batch;
-        batch = null;
-        return taken;
-    }
-
-    /// <summary>The frame's next unused batch buffer of a kind, made the first time a frame needs that many.</summary>
-    private Batch Next(List<Batch>[] pool, ref int used, int corners, bool indexed)
-    {
-        var batches = pool[frame];
-        if (used == batches.Count) batches.Add(Load(corners, indexed));
-        return batches[used++];
-    }
-
-    /// <summary>Leaves the batch's vertex array bound for the draw, with the corners in its buffer: copied there, unless written there.</summary>
-    private void Send(Batch batch, ref Stream stream)
-    {
+        ref var stream = ref lane.Stream;
+        if (stream.Count == 0) return;
+        var batch = lane.Current ?? Next(lane);
         Rlgl.EnableVertexArray(batch.Array);
-        if (mapped) stream.Corners = null;
+        if (mapped)
+        {
+            lane.Current = null;
+            stream.Corners = null;
+        }
         else Rlgl.UpdateVertexBuffer(batch.Vertices, stream.Corners, stream.Count * sizeof(SceneVertex), 0);
+        if (lane.Indexed) Rlgl.DrawVertexArrayElements(0, stream.Count / 4 * 6, null);
+        else Rlgl.DrawVertexArray(0, stream.Count);
+        Rlgl.DisableVertexArray();
+        stream.Count = 0;
+        GlSync.Flush();
     }
 
-    private Batch Load(int corners, bool indexed) => Load(corners, indexed, mapped);
+    /// <summary>The frame's next unused batch of the lane, made the first time a frame needs that many.</summary>
+    private Batch Next(Lane lane)
+    {
+        var batches = lane.Pools[frame];
+        if (lane.Used == batches.Count) batches.Add(Load(lane.Stream.Capacity, lane.Indexed, mapped));
+        return batches[lane.Used++];
+    }
 
     private Batch Load(int corners, bool indexed, bool tryMapping)
     {
@@ -236,9 +192,45 @@ internal sealed unsafe class SceneBuffer : IDisposable
 
     public void Dispose()
     {
-        foreach (var pool in (List<Batch>[][])[quadBatches, triangleBatches])
+        quads.Dispose();
+        triangles.Dispose();
+        if (quadIndices != 0) Rlgl.UnloadVertexBuffer(quadIndices);
+        quadIndices = 0;
+        for (var i = 0; i < fences.Length; i++)
         {
-            foreach (var batches in pool)
+            GlBuffers.Free(fences[i]);
+            fences[i] = 0;
+        }
+    }
+
+    /// <summary>A batch's vertex array and buffer, and the buffer's memory where it is mapped for good.</summary>
+    private sealed record Batch(uint Array, uint Vertices, nint Memory);
+
+    /// <summary>
+    /// One kind of face (quads drawn through the index table, or lone triangles): the corners being written, the
+    /// frames' pools of batches, how many of this frame's are used, and the mapped batch being written into.
+    /// </summary>
+    private sealed class Lane(int corners, bool indexed, bool mapped)
+    {
+        public readonly bool Indexed = indexed;
+        public readonly List<Batch>[] Pools = [.. Enumerable.Range(0, Frames).Select(_ => new List<Batch>())];
+        public Stream Stream = mapped ? Stream.Over(corners) : Stream.Owned(corners);
+        public Batch? Current;
+        public int Used;
+
+        /// <summary>Nothing written and no batch of this frame used; a batch reserved and left empty belongs to the last frame's buffers.</summary>
+        public void Begin()
+        {
+            Stream.Count = 0;
+            Used = 0;
+            if (Current == null) return;
+            Current = null;
+            Stream.Corners = null;
+        }
+
+        public void Dispose()
+        {
+            foreach (var batches in Pools)
             {
                 foreach (var batch in batches)
                 {
@@ -247,20 +239,9 @@ internal sealed unsafe class SceneBuffer : IDisposable
                 }
                 batches.Clear();
             }
+            Stream.Free();
         }
-        if (quadIndices != 0) Rlgl.UnloadVertexBuffer(quadIndices);
-        quadIndices = 0;
-        for (var i = 0; i < fences.Length; i++)
-        {
-            GlBuffers.Free(fences[i]);
-            fences[i] = 0;
-        }
-        quads.Free();
-        triangles.Free();
     }
-
-    /// <summary>A batch's vertex array and buffer, and the buffer's memory where it is mapped for good.</summary>
-    private sealed record Batch(uint Array, uint Vertices, nint Memory);
 
     /// <summary>A batch's corners as they are written: into memory of its own that never moves, or into a mapped buffer's.</summary>
     private struct Stream
