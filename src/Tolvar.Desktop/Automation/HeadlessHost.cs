@@ -51,9 +51,9 @@ internal sealed class HeadlessHost : IGameHost
     public bool AdvanceFrameBy(float seconds)
     {
         if (closed || World.Platform.QuitRequested || Frames >= frameLimit) return false;
-        if (close?.Reason is { } reason)
+        if (close?.LogLine is { } line)
         {
-            World.Log.Write($"host: {reason}: closing the game as its window would");
+            World.Log.Write(line);
             World.Close();
             closed = true;
             return false;

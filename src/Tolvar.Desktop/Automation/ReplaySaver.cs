@@ -48,9 +48,12 @@ internal sealed class ReplaySaver
             problem = "this run plays a replay back";
             return null;
         }
-        problem = ReplayRecorder.WriteWhole(recordPath, recorder.Text());
+        problem = WriteRecord(recorder.Text());
         return problem == null ? Path.GetFileName(recordPath) : null;
     }
+
+    /// <summary>Writes <paramref name="text"/> to the <c>--record</c> file, when there is one: null, or what went wrong.</summary>
+    private string? WriteRecord(string text) => recordPath == null ? null : ReplayRecorder.WriteWhole(recordPath, text);
 
     /// <summary>Writes the replay into <paramref name="dataFolder"/>'s replays folder: the file's name, or null with the reason.</summary>
     public string? Save(string dataFolder, out string? problem)
@@ -71,7 +74,7 @@ internal sealed class ReplaySaver
             return null;
         }
         problem = ReplayRecorder.WriteWhole(path, text);
-        if (problem == null && recordPath != null) problem = ReplayRecorder.WriteWhole(recordPath, text);
+        problem ??= WriteRecord(text);
         return problem == null ? Path.GetFileName(path) : null;
     }
 }

@@ -17,6 +17,9 @@ internal sealed class CloseRequest
 
     /// <summary>Asks for the close; only the first ask is kept.</summary>
     public void Request(string why) => Interlocked.CompareExchange(ref reason, why, null);
+
+    /// <summary>The log's line for a close that was asked for, or null while nothing has.</summary>
+    public string? LogLine => reason is { } why ? $"host: {why}: closing the game as its window would" : null;
 }
 
 /// <summary>

@@ -135,7 +135,7 @@ internal sealed class WindowSession : IGameHost, IDisposable
             // Closing the window is the game's last save point; a quit the game asked for has saved already.
             if (!World.Platform.QuitRequested)
             {
-                if (close?.Reason is { } reason) World.Log.Write($"host: {reason}: closing the game as its window would");
+                if (close?.LogLine is { } line) World.Log.Write(line);
                 World.Close();
             }
             over = true;
